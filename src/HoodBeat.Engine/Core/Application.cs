@@ -1,0 +1,48 @@
+namespace HoodBeat.Engine;
+
+/// <summary>Process-level facts and requests: the data folder, focus, quitting.</summary>
+public static class Application
+{
+    private static string? _persistentDataPath;
+
+    /// <summary>
+    /// The folder for the application's writable files (saves, logs). Set by the host (--data-dir);
+    /// defaults to the per-user application data folder + "HoodBeat".
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath ??= DefaultDataPath();
+        set => _persistentDataPath = Path.GetFullPath(value);
+    }
+
+    public static bool IsQuitRequested { get; private set; }
+
+    /// <summary>Whether the window has the input focus; the host keeps it current.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public static void Quit() => IsQuitRequested = true;
+
+    public static void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    public static string DefaultDataPath()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "hoodbeat-user");
+        return Path.Combine(root, "HoodBeat");
+    }
+
+    internal static void ResetForTests()
+    {
+        IsQuitRequested = false;
+        HasFocus = true;
+        FocusChanged = null;
+    }
+}

@@ -1,0 +1,105 @@
+using HoodBeat.Engine.Logging;
+using HoodBeat.Engine.Rendering;
+
+namespace HoodBeat.Engine;
+
+/// <summary>
+/// The one frame loop. A host (the window, the headless runner, a test) calls <see cref="Tick"/> with
+/// the real or fixed elapsed time; the loop runs one frame in this order:
+/// time → input → pointer events → Start of new behaviours → Update → frame routines → tweens →
+/// animation → LateUpdate → end-of-frame destruction → draw list.
+/// </summary>
+public sealed class EngineLoop
+{
+    private static readonly List<IFrameSystem> Systems = new();
+    private bool _quitDone;
+
+    public EngineLoop()
+    {
+        Log.FrameSource ??= static () => Time.FrameCount;
+    }
+
+    /// <summary>The draw list built at the end of the last frame.</summary>
+    public DrawList DrawList => RenderSystem.DrawList;
+
+    /// <summary>Whether the game asked to quit (the host ends the run after the frame).</summary>
+    public bool QuitRequested => Application.IsQuitRequested;
+
+    /// <summary>
+    /// Engine subsystems that run at fixed points of the frame (pointer events, tweens, animation).
+    /// Registered once; a system registered twice runs once.
+    /// </summary>
+    public static void AddSystem(IFrameSystem system)
+    {
+        if (Systems.Contains(system)) return;
+        Systems.Add(system);
+        Systems.Sort(static (a, b) => a.Phase.CompareTo(b.Phase));
+    }
+
+    /// <summary>Runs one frame; <paramref name="elapsedSeconds"/> is clamped to <see cref="Time.MaxStep"/>.</summary>
+    public void Tick(double elapsedSeconds)
+    {
+        Time.BeginFrame(elapsedSeconds);
+        Input.BeginFrame();
+        RunSystems(FramePhase.PointerEvents);
+        World.RunStart();
+        World.RunUpdate();
+        World.RunRoutines();
+        RunSystems(FramePhase.Tweens);
+        RunSystems(FramePhase.Animation);
+        World.RunLateUpdate();
+        World.RunEndOfFrameDestruction();
+        RunSystems(FramePhase.BeforeDraw);
+        RenderSystem.BuildDrawList();
+    }
+
+    /// <summary>Tells every live behaviour that the application quits (once).</summary>
+    public void Quit()
+    {
+        if (_quitDone) return;
+        _quitDone = true;
+        World.RunApplicationQuit();
+    }
+
+    private static void RunSystems(FramePhase phase)
+    {
+        foreach (var s in Systems)
+        {
+            if (s.Phase != phase) continue;
+            try
+            {
+                s.Run();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name} failed: {e}");
+                if (World.RethrowHookErrors) throw;
+            }
+        }
+    }
+
+    /// <summary>Number of live behaviours and running routines (leak checks read these).</summary>
+    public static int LiveBehaviourCount => World.LiveCount;
+
+    public static int RoutineCount => World.RoutineCount;
+
+    /// <summary>When set, an exception inside a lifecycle hook is rethrown after being logged.</summary>
+    public static bool RethrowHookErrors
+    {
+        get => World.RethrowHookErrors;
+        set => World.RethrowHookErrors = value;
+    }
+
+    /// <summary>Puts the whole engine back to its start state (tests).</summary>
+    internal static void ResetForTests()
+    {
+        SceneManager.ResetForTests();
+        World.ResetForTests();
+        Time.ResetForTests();
+        Input.ResetForTests();
+        RenderSystem.ResetForTests();
+        Camera.ResetForTests();
+        Application.ResetForTests();
+        foreach (var s in Systems) s.ResetForTests();
+    }
+}

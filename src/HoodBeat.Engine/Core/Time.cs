@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace HoodBeat.Engine;
+
+/// <summary>
+/// Frame time as the game sees it. The engine loop is the only writer; everything else reads.
+/// </summary>
+public static class Time
+{
+    /// <summary>The longest step one frame may take. A stall of seconds (a dragged window, a debugger)
+    /// becomes one short step, so the game never leaps ahead of music that stalled with it.</summary>
+    public const float MaxStep = 0.1f;
+
+    private static readonly Stopwatch RealClock = Stopwatch.StartNew();
+    private static float _timeScale = 1f;
+
+    /// <summary>The clamped frame step scaled by <see cref="TimeScale"/>.</summary>
+    public static float DeltaTime { get; private set; }
+
+    /// <summary>The clamped frame step, not scaled.</summary>
+    public static float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Multiplier of scaled time; 0 stops scaled time (pause) while unscaled time runs on.</summary>
+    public static float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Number of frames begun since the loop started (the first frame is 1).</summary>
+    public static long FrameCount { get; private set; }
+
+    /// <summary>Sum of scaled steps.</summary>
+    public static double TimeSinceStart { get; private set; }
+
+    /// <summary>Sum of unscaled steps.</summary>
+    public static double UnscaledTimeSinceStart { get; private set; }
+
+    /// <summary>True when the last step was cut down to <see cref="MaxStep"/>.</summary>
+    public static bool LastStepClamped { get; private set; }
+
+    /// <summary>Wall-clock seconds since the process started.</summary>
+    public static double RealTimeSinceStartup => RealClock.Elapsed.TotalSeconds;
+
+    internal static void BeginFrame(double rawStep)
+    {
+        if (!double.IsFinite(rawStep) || rawStep < 0) rawStep = 0;
+        LastStepClamped = rawStep > MaxStep;
+        var step = (float)Math.Min(rawStep, MaxStep);
+        UnscaledDeltaTime = step;
+        DeltaTime = step * _timeScale;
+        FrameCount++;
+        TimeSinceStart += DeltaTime;
+        UnscaledTimeSinceStart += step;
+    }
+
+    internal static void ResetForTests()
+    {
+        DeltaTime = 0;
+        UnscaledDeltaTime = 0;
+        _timeScale = 1f;
+        FrameCount = 0;
+        TimeSinceStart = 0;
+        UnscaledTimeSinceStart = 0;
+        LastStepClamped = false;
+    }
+}

@@ -1,0 +1,16 @@
+namespace HoodBeat.Engine;
+
+/// <summary>Keys the game can read; the host maps its own key codes onto these.</summary>
+public enum Key
+{
+    None = 0,
+    Space, Enter, Escape, Backspace, Tab,
+    Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Minus, Plus,
+    GamepadA, GamepadB, GamepadX, GamepadY, GamepadStart, GamepadBack,
+    GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+}

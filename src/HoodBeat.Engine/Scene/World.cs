@@ -1,0 +1,257 @@
+using HoodBeat.Engine.Logging;
+
+namespace HoodBeat.Engine;
+
+/// <summary>
+/// The lifecycle bookkeeping of every live behaviour: who awoke, who waits for Start, who updates,
+/// which routines run and what is to be destroyed at the end of the frame. Lists that a frame walks
+/// are copied into reused buffers first, so hooks may add or remove behaviours safely; additions take
+/// part from the next step on.
+/// </summary>
+internal static class World
+{
+    private static readonly List<Behaviour> Live = new();
+    private static readonly List<Behaviour> StartQueue = new();
+    private static readonly List<Routine> Routines = new();
+    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<Behaviour> FrameBuffer = new();
+    private static readonly List<Routine> RoutineBuffer = new();
+    private static readonly List<EngineObject> DestroyBuffer = new();
+
+    /// <summary>When set, an exception in a hook is rethrown after it is logged (tests use it).</summary>
+    public static bool RethrowHookErrors { get; set; }
+
+    public static int LiveCount => Live.Count;
+
+    public static int RoutineCount => Routines.Count;
+
+    // ---- activation ----
+
+    /// <summary>Awakes (first time) and enables a behaviour whose node just became active.</summary>
+    public static void Activate(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (b.State == BehaviourState.Created)
+        {
+            b.State = BehaviourState.Awake;
+            Live.Add(b);
+            StartQueue.Add(b);
+            Call(b, static x => x.Awake(), "Awake");
+            if (b.IsDestroyed) return;
+        }
+        RefreshEnabled(b);
+    }
+
+    public static void RefreshEnabled(Behaviour b)
+    {
+        if (!b.IsLive) return;
+        var should = b.Enabled && b.Node.ActiveInHierarchy && !b.IsDestroyed;
+        if (should && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            Call(b, static x => x.OnEnable(), "OnEnable");
+        }
+        else if (!should && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Call(b, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    public static void ActivateTree(SceneNode node)
+    {
+        foreach (var c in node.Components.ToArray())
+        {
+            if (!node.ActiveInHierarchy) return;
+            if (c is Behaviour b) Activate(b);
+        }
+        foreach (var child in node.Transform.Children.ToArray())
+        {
+            var childNode = child.Node;
+            if (childNode.IsDestroyed || child.Parent != node.Transform) continue;
+            var now = childNode.ActiveSelf && node.ActiveInHierarchy;
+            if (now == childNode.ActiveInHierarchy) continue;
+            childNode.SetActiveInHierarchyFlag(now);
+            if (now) ActivateTree(childNode);
+        }
+    }
+
+    public static void DeactivateTree(SceneNode node)
+    {
+        foreach (var c in node.Components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                StopRoutines(b);
+                RefreshEnabled(b);
+            }
+        }
+        foreach (var child in node.Transform.Children.ToArray())
+        {
+            var childNode = child.Node;
+            if (!childNode.ActiveInHierarchy) continue;
+            childNode.SetActiveInHierarchyFlag(false);
+            DeactivateTree(childNode);
+        }
+    }
+
+    // ---- destruction ----
+
+    public static void QueueDestroy(EngineObject obj)
+    {
+        if (!DestroyQueue.Contains(obj)) DestroyQueue.Add(obj);
+    }
+
+    public static void DestroyNode(SceneNode node)
+    {
+        // Disable the whole subtree first, then destroy it, parents before children.
+        if (node.ActiveInHierarchy)
+        {
+            node.SetActiveInHierarchyFlag(false);
+            DeactivateTree(node);
+        }
+        var all = new List<SceneNode>();
+        Collect(node, all);
+        foreach (var n in all)
+        {
+            foreach (var c in n.Components.ToArray()) DestroyComponentCore(c);
+        }
+        if (node.Transform.Parent != null) node.Transform.DetachFromParentForDestroy();
+        else node.Scene?.RemoveRoot(node);
+        foreach (var n in all) n.MarkDestroyed();
+    }
+
+    public static void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b && b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            StopRoutines(b);
+            Call(b, static x => x.OnDisable(), "OnDisable");
+        }
+        DestroyComponentCore(c);
+    }
+
+    private static void DestroyComponentCore(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            StopRoutines(b);
+            var wasLive = b.IsLive;
+            b.State = BehaviourState.Destroyed;
+            Live.Remove(b);
+            StartQueue.Remove(b);
+            c.IsDestroyed = true;
+            if (wasLive) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            return;
+        }
+        if (c is IComponentLifetime lifetime) lifetime.OnComponentDestroyed();
+        c.IsDestroyed = true;
+    }
+
+    private static void Collect(SceneNode node, List<SceneNode> into)
+    {
+        into.Add(node);
+        foreach (var child in node.Transform.Children) Collect(child.Node, into);
+    }
+
+    // ---- routines ----
+
+    public static void AddRoutine(Routine r) => Routines.Add(r);
+
+    private static void StopRoutines(Behaviour b)
+    {
+        if (b.Routines == null || b.Routines.Count == 0) return;
+        foreach (var r in b.Routines) r.Stop();
+        b.Routines.Clear();
+    }
+
+    // ---- the frame ----
+
+    public static void RunStart()
+    {
+        FrameBuffer.Clear();
+        FrameBuffer.AddRange(StartQueue);
+        foreach (var b in FrameBuffer)
+        {
+            if (b.State != BehaviourState.Awake || !b.IsActiveAndEnabled) continue;
+            b.State = BehaviourState.Started;
+            StartQueue.Remove(b);
+            Call(b, static x => x.Start(), "Start");
+        }
+    }
+
+    public static void RunUpdate()
+    {
+        FrameBuffer.Clear();
+        FrameBuffer.AddRange(Live);
+        foreach (var b in FrameBuffer)
+        {
+            if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.Update(), "Update");
+        }
+    }
+
+    public static void RunLateUpdate()
+    {
+        FrameBuffer.Clear();
+        FrameBuffer.AddRange(Live);
+        foreach (var b in FrameBuffer)
+        {
+            if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate(), "LateUpdate");
+        }
+    }
+
+    public static void RunRoutines()
+    {
+        RoutineBuffer.Clear();
+        RoutineBuffer.AddRange(Routines);
+        foreach (var r in RoutineBuffer) r.Resume();
+        Routines.RemoveAll(static r => r.IsDone);
+        foreach (var b in Live)
+        {
+            b.Routines?.RemoveAll(static r => r.IsDone);
+        }
+    }
+
+    public static void RunEndOfFrameDestruction()
+    {
+        while (DestroyQueue.Count > 0)
+        {
+            DestroyBuffer.Clear();
+            DestroyBuffer.AddRange(DestroyQueue);
+            DestroyQueue.Clear();
+            foreach (var obj in DestroyBuffer) SceneNode.DestroyImmediate(obj);
+        }
+    }
+
+    public static void RunApplicationQuit()
+    {
+        FrameBuffer.Clear();
+        FrameBuffer.AddRange(Live);
+        foreach (var b in FrameBuffer) Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+    }
+
+    private static void Call(Behaviour b, Action<Behaviour> hook, string name)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            var where = b.IsDestroyed ? b.GetType().Name : $"{b.GetType().Name} on '{b.Node.Name}'";
+            Log.Error($"{name} of {where} failed: {e}");
+            if (RethrowHookErrors) throw;
+        }
+    }
+
+    public static void ResetForTests()
+    {
+        Live.Clear();
+        StartQueue.Clear();
+        Routines.Clear();
+        DestroyQueue.Clear();
+        RethrowHookErrors = false;
+    }
+}
