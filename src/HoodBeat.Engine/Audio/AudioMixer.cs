@@ -73,6 +73,12 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Ends every sound, so that every source reads as silent.</summary>
+    public void StopAll()
+    {
+        for (var i = _count - 1; i >= 0; i--) RemoveAt(i);
+    }
+
     /// <summary>Pauses or resumes every voice of <paramref name="source"/>, keeping each one's position.</summary>
     internal void SetPaused(AudioSource source, bool paused)
     {

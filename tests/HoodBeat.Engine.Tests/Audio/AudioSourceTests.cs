@@ -147,14 +147,14 @@ public sealed class AudioSourceLogTests : IDisposable
     public void Play_without_a_clip_warns_and_stops_the_old_sound()
     {
         var mixer = new AudioMixer();
-        var source = new AudioSource(mixer) { Name = "Music", Clip = Ramp(10) };
+        var source = new AudioSource(mixer) { Clip = Ramp(10) };
         source.Play();
 
         source.Clip = null;
         source.Play();
 
         Assert.False(source.IsPlaying);
-        Assert.True(_log.Contains("Music: no clip to play.", LogLevel.Warning));
+        Assert.True(_log.Contains("AudioSource: no clip to play.", LogLevel.Warning));
     }
 
     [Fact]
