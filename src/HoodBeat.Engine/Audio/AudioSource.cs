@@ -111,14 +111,14 @@ public sealed class AudioSource : Behaviour
 
     public void Resume() => _mixer?.SetPaused(this, false);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDestroy() => Stop();
 
     private string Label => _detached ? nameof(AudioSource) : $"AudioSource on '{Node.Name}'";
 
