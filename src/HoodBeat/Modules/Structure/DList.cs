@@ -33,7 +33,7 @@ public class DList<T, K> : IEnumerable<K>
         if (defaultGetter != null) this.defaultGetter = defaultGetter;
     }
 
-    /// <summary>The keys of the index, each once, in the index's own (unspecified) order.</summary>
+    /// <summary>The keys of the index, each once, in the index's own order (not the list order; do not rely on it).</summary>
     public IEnumerable<T> Keys => dict.Keys;
 
     /// <summary>The elements in list order (a live view: walk a copy if the container may change meanwhile).</summary>

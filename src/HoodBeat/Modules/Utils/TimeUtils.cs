@@ -95,14 +95,16 @@ public static class TimeUtils
 
     internal static long TimeStrToMillis(string timeStr, string format, TimeZoneInfo zone)
     {
-        if (!DateTime.TryParseExact(timeStr, format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var local))
+        if (!DateTime.TryParseExact(timeStr, format, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var local))
         {
             Log.Error("时间字符串格式错误！请确保格式「" + format + "」与输入「" + timeStr + "」匹配");
             return 0;
         }
+        // A pattern with an offset ("zzz", "K") has already placed the text in UTC.
+        if (local.Kind == DateTimeKind.Utc) return (local.Ticks - UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
         // The zone's offset for that wall time: the standard one for a time skipped or repeated by a
         // daylight-saving change, so such a text still gives a stamp instead of an error.
-        var offset = zone.GetUtcOffset(DateTime.SpecifyKind(local, DateTimeKind.Unspecified));
+        var offset = zone.GetUtcOffset(local);
         return (local.Ticks - offset.Ticks - UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
     }
 
