@@ -28,7 +28,7 @@ public sealed class SM
 
     public static SM Ins => _ins ??= new SM();
 
-    public ISaveService SaveService => saveService;
+    internal ISaveService SaveService => saveService;
 
     public void BindService(ISaveService saveService)
     {

@@ -16,7 +16,7 @@ public sealed class SaveReaderFuzzTests
         var random = new Random(5172);
         int accepted = 0, rejected = 0;
 
-        for (var round = 0; round < 5000; round++)
+        for (var round = 0; round < 20000; round++)
         {
             var bytes = Mutate(good, random);
             GameModel model;

@@ -28,8 +28,6 @@ public sealed class LocalFileSaveService : ISaveService
         _basePath = Path.Combine(Path.GetFullPath(persistentDataPath), "Saves");
     }
 
-    public string BasePath => _basePath;
-
     /// <summary>Lets tests put their own stream between a save's bytes and its file.</summary>
     internal Func<Stream, Stream>? WriteStreamWrapper { get; set; }
 
