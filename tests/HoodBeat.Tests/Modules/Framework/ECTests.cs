@@ -19,6 +19,8 @@ public sealed class ECTests
         public void OnAct() => Calls.Add($"{Name}:act");
     }
 
+    private sealed record OwnerKey(int Value);
+
     private static readonly List<string> StaticCalls = new();
 
     private static void StaticMsg(object? args) => StaticCalls.Add("static:" + args);
@@ -116,9 +118,10 @@ public sealed class ECTests
     [Fact]
     public void Owners_compare_by_identity_not_by_equality()
     {
-        // Two equal strings that are distinct objects are two owners.
-        var ownerA = new string('x', 3);
-        var ownerB = new string('x', 3);
+        // Two equal records that are distinct objects are two owners.
+        var ownerA = new OwnerKey(1);
+        var ownerB = new OwnerKey(1);
+        Assert.Equal(ownerA, ownerB);
         var l = new Listener();
         EC.On(ownerA, "E", l.OnAct);
         EC.Send(ownerB, "E");
