@@ -5,6 +5,7 @@ namespace HoodBeat.Modules.Framework;
 /// <summary>
 /// Base of the behaviour singletons placed in the scene (GlobalCfg, UIManager, OP). The behaviour makes
 /// itself <see cref="Ins"/> when it is created; the last one created wins, earlier ones stay alive.
+/// A deriving behaviour that overrides Awake or OnApplicationQuit calls the base first.
 /// </summary>
 public abstract class SingletonCom<T> : Behaviour where T : SingletonCom<T>
 {

@@ -8,7 +8,7 @@ public sealed class SingletonTests
 {
     public sealed class Counted : Singleton<Counted>
     {
-        public static int Made;
+        public static int Made { get; private set; }
 
         public Counted() => Made++;
     }
