@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Managers.SaveServices;
+using HoodBeat.Modules.Framework;
 
 namespace HoodBeat.Managers;
 
@@ -10,9 +11,8 @@ namespace HoodBeat.Managers;
 /// slot per model type (the key is the type's name). A load always gives a model back; no save or load
 /// failure reaches the caller: it is logged as a warning, and an entry that cannot be read is deleted.
 /// </summary>
-public sealed class SM
+public sealed class SM : Singleton<SM>
 {
-    private static SM? _ins;
 
     // Shared by all model types: a field named "level" gets the same start value in every model.
     private static readonly Dictionary<string, Func<object?>> _initializers = new();
@@ -25,8 +25,6 @@ public sealed class SM
     {
         saveService = new LocalFileSaveService();
     }
-
-    public static SM Ins => _ins ??= new SM();
 
     internal ISaveService SaveService => saveService;
 
@@ -120,7 +118,7 @@ public sealed class SM
 
     internal static void ResetForTests()
     {
-        _ins = null;
+        DropInstance();
         _initializers.Clear();
     }
 

@@ -9,4 +9,7 @@ public abstract class Singleton<T> where T : class, new()
     private static T? instance;
 
     public static T Ins => instance ??= new T();
+
+    /// <summary>Drops the instance so the next use makes a fresh one (managers' test resets).</summary>
+    protected static void DropInstance() => instance = null;
 }
