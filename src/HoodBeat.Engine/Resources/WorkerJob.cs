@@ -43,14 +43,18 @@ internal sealed class WorkerJob : IResourceJob
     {
         Task[] tasks;
         lock (Running) tasks = Running.ToArray();
+        bool all;
         try
         {
-            return Task.WaitAll(tasks, timeout);
+            all = Task.WaitAll(tasks, timeout);
         }
         catch (AggregateException)
         {
             // A failed worker still counts as finished; its job reports the failure when stepped.
-            return true;
+            all = true;
         }
+        // Jobs dropped before they were taken over (a reset) would otherwise stay listed.
+        lock (Running) Running.RemoveAll(static t => t.IsCompleted);
+        return all;
     }
 }

@@ -9,7 +9,7 @@ namespace HoodBeat.Engine.Tweens;
 /// callback. Tweens run once per frame at the frame's tween step, on the scaled frame step unless set to
 /// unscaled time. A new tween makes its first step at the next tween step (the same frame when made in
 /// Update). A tween whose target (or owner) is a destroyed scene object ends quietly: nothing more is
-/// written and no callback runs.
+/// written and no callback runs. Main thread only.
 /// <code>Tween.Scale(node.Transform, 1f, 0.35f).SetDelay(0.1f).SetEase(Ease.OutBack).OnComplete(Done);</code>
 /// </summary>
 public abstract class Tween
@@ -122,7 +122,7 @@ public abstract class Tween
 
     // ---- settings ----
 
-    /// <summary>Seconds to wait before the tween begins (and takes its start value).</summary>
+    /// <summary>Seconds to wait before the tween begins (and takes its start value); ignored once it has begun.</summary>
     public Tween SetDelay(float seconds)
     {
         if (!HasBegun) Delay = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
