@@ -20,7 +20,8 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
     [NonCloned] private SkeletonPose? _pose;
     [NonCloned] private bool _drawRegistered;
 
-    /// <summary>The rig shown. Changing it drops the current state and pose; they are rebuilt on next use.</summary>
+    /// <summary>The rig shown. Changing it drops the current state and pose (and what was attached to them);
+    /// new ones are built on next use.</summary>
     public SkeletonData? Rig
     {
         get => _rig;
@@ -94,8 +95,15 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
     public void Advance(float deltaTime)
     {
         EnsureBuilt();
-        _state!.Update(deltaTime * _timeScale);
-        PoseSkeleton();
+        try
+        {
+            _state!.Update(deltaTime * _timeScale);
+        }
+        finally
+        {
+            // A throwing completion handler must not leave the skeleton in last frame's pose.
+            PoseSkeleton();
+        }
     }
 
     /// <summary>Poses the skeleton from the current animations without moving time, so what was just set shows
