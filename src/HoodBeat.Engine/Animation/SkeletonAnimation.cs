@@ -134,15 +134,15 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
         }
     }
 
-    protected internal override void Awake() => EnsureBuilt();
+    protected override void Awake() => EnsureBuilt();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SkeletonAnimationSystem.Instance.Add(this);
         RefreshDrawRegistration();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         SkeletonAnimationSystem.Instance.Remove(this);
         RefreshDrawRegistration();

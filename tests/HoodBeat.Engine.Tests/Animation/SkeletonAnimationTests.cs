@@ -204,6 +204,6 @@ public sealed class SkeletonAnimationTests : IDisposable
     {
         public Action? OnUpdate { get; set; }
 
-        protected internal override void Update() => OnUpdate?.Invoke();
+        protected override void Update() => OnUpdate?.Invoke();
     }
 }
