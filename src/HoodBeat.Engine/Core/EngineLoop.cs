@@ -100,6 +100,7 @@ public sealed class EngineLoop
         RenderSystem.ResetForTests();
         Camera.ResetForTests();
         Application.ResetForTests();
+        Audio.AudioSystem.ResetForTests();
         foreach (var s in Systems) s.ResetForTests();
     }
 }

@@ -85,9 +85,9 @@ public sealed class Camera : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => ActiveCameras.Add(this);
+    protected override void OnEnable() => ActiveCameras.Add(this);
 
-    protected internal override void OnDisable() => ActiveCameras.Remove(this);
+    protected override void OnDisable() => ActiveCameras.Remove(this);
 
     internal static void ResetForTests() => ActiveCameras.Clear();
 }

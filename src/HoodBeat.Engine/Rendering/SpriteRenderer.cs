@@ -17,9 +17,9 @@ public class SpriteRenderer : Behaviour, IDrawable
 
     public bool FlipY { get; set; }
 
-    protected internal override void OnEnable() => RenderSystem.Register(this);
+    protected override void OnEnable() => RenderSystem.Register(this);
 
-    protected internal override void OnDisable() => RenderSystem.Unregister(this);
+    protected override void OnDisable() => RenderSystem.Unregister(this);
 
     public virtual void Draw(DrawList list)
     {

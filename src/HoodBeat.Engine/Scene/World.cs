@@ -36,7 +36,7 @@ internal static class World
             b.State = BehaviourState.Awake;
             Live.Add(b);
             StartQueue.Add(b);
-            Call(b, static x => x.Awake(), "Awake");
+            Call(b, static x => x.CallAwake(), "Awake");
             if (b.IsDestroyed) return;
         }
         RefreshEnabled(b);
@@ -49,12 +49,12 @@ internal static class World
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Call(b, static x => x.OnEnable(), "OnEnable");
+            Call(b, static x => x.CallOnEnable(), "OnEnable");
         }
         else if (!should && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.CallOnDisable(), "OnDisable");
         }
     }
 
@@ -127,7 +127,7 @@ internal static class World
         {
             b.EnabledCalled = false;
             StopRoutines(b);
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.CallOnDisable(), "OnDisable");
         }
         DestroyComponentCore(c);
     }
@@ -143,7 +143,7 @@ internal static class World
             Live.Remove(b);
             StartQueue.Remove(b);
             c.IsDestroyed = true;
-            if (wasLive) Call(b, static x => x.OnDestroy(), "OnDestroy");
+            if (wasLive) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
             return;
         }
         if (c is IComponentLifetime lifetime) lifetime.OnComponentDestroyed();
@@ -178,7 +178,7 @@ internal static class World
             if (b.State != BehaviourState.Awake || !b.IsActiveAndEnabled) continue;
             b.State = BehaviourState.Started;
             StartQueue.Remove(b);
-            Call(b, static x => x.Start(), "Start");
+            Call(b, static x => x.CallStart(), "Start");
         }
     }
 
@@ -188,7 +188,7 @@ internal static class World
         FrameBuffer.AddRange(Live);
         foreach (var b in FrameBuffer)
         {
-            if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.Update(), "Update");
+            if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.CallUpdate(), "Update");
         }
     }
 
@@ -198,7 +198,7 @@ internal static class World
         FrameBuffer.AddRange(Live);
         foreach (var b in FrameBuffer)
         {
-            if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.LateUpdate(), "LateUpdate");
+            if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.CallLateUpdate(), "LateUpdate");
         }
     }
 
@@ -229,7 +229,7 @@ internal static class World
     {
         FrameBuffer.Clear();
         FrameBuffer.AddRange(Live);
-        foreach (var b in FrameBuffer) Call(b, static x => x.OnApplicationQuit(), "OnApplicationQuit");
+        foreach (var b in FrameBuffer) Call(b, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
     }
 
     private static void Call(Behaviour b, Action<Behaviour> hook, string name)

@@ -1,0 +1,188 @@
+namespace HoodBeat.Engine.Tests.Scene;
+
+[Collection("Static")]
+public sealed class LifecycleTests : EngineFixture
+{
+    private readonly List<string> _journal = new();
+
+    private Recorder Add(SceneNode node, string label)
+    {
+        // Journal must be set before Awake can run, so add to an inactive node and activate after.
+        var r = node.AddComponent<Recorder>();
+        r.Journal = _journal;
+        r.Label = label;
+        return r;
+    }
+
+    private SceneNode InactiveNode(string name)
+    {
+        var n = new SceneNode(name);
+        n.SetActive(false);
+        return n;
+    }
+
+    [Fact]
+    public void Hooks_run_in_lifecycle_order_across_frames()
+    {
+        var node = InactiveNode("a");
+        Add(node, "a");
+        node.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, _journal);
+
+        Frames(2);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate" }, _journal);
+
+        _journal.Clear();
+        SceneNode.Destroy(node);
+        Assert.Empty(_journal); // deferred to the end of the frame
+        Frames();
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, _journal);
+        Assert.True(node.IsDestroyed);
+        Assert.Equal(0, EngineLoop.LiveBehaviourCount);
+    }
+
+    [Fact]
+    public void Inactive_node_defers_awake_until_activated_and_disabled_behaviour_awakes_without_enable()
+    {
+        var node = InactiveNode("a");
+        var r = Add(node, "a");
+        r.Enabled = false;
+        Frames();
+        Assert.Empty(_journal);
+        node.SetActive(true);
+        Assert.Equal(new[] { "a.Awake" }, _journal);
+        Frames();
+        Assert.Equal(new[] { "a.Awake" }, _journal); // no Start while disabled
+        r.Enabled = true;
+        Frames();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, _journal);
+    }
+
+    [Fact]
+    public void Node_activated_inside_another_update_and_destroyed_in_the_same_frame_never_starts()
+    {
+        var late = InactiveNode("late");
+        Add(late, "b");
+        var driver = InactiveNode("driver");
+        var d = Add(driver, "a");
+        d.OnUpdateDo = _ =>
+        {
+            late.SetActive(true);
+            SceneNode.Destroy(late);
+        };
+        driver.SetActive(true);
+        Frames();
+        Assert.Equal(new[]
+        {
+            "a.Awake", "a.OnEnable", "a.Start", "a.Update",
+            "b.Awake", "b.OnEnable",
+            "a.LateUpdate",
+            "b.OnDisable", "b.OnDestroy",
+        }, _journal);
+    }
+
+    [Fact]
+    public void Behaviour_created_during_update_starts_next_frame_before_its_first_update()
+    {
+        var driver = InactiveNode("driver");
+        var d = Add(driver, "a");
+        var made = false;
+        d.OnUpdateDo = _ =>
+        {
+            if (made) return;
+            made = true;
+            var n = InactiveNode("child");
+            Add(n, "b");
+            n.SetActive(true);
+        };
+        driver.SetActive(true);
+        Frames(2);
+        Assert.Equal(new[]
+        {
+            "a.Awake", "a.OnEnable", "a.Start", "a.Update", "b.Awake", "b.OnEnable", "a.LateUpdate",
+            "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate",
+        }, _journal);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_without_second_awake()
+    {
+        var parent = InactiveNode("p");
+        var child = new SceneNode("c");
+        child.Transform.SetParent(parent.Transform);
+        Add(parent, "p");
+        Add(child, "c");
+        parent.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        parent.SetActive(true);
+        Assert.Equal(new[]
+        {
+            "p.Awake", "p.OnEnable", "c.Awake", "c.OnEnable",
+            "p.OnDisable", "c.OnDisable",
+            "p.OnEnable", "c.OnEnable",
+        }, _journal);
+    }
+
+    [Fact]
+    public void Destroy_immediate_of_a_subtree_disables_then_destroys_and_quit_reaches_the_living()
+    {
+        var parent = InactiveNode("p");
+        var child = InactiveNode("c");
+        child.SetActive(true);
+        child.Transform.SetParent(parent.Transform);
+        Add(parent, "p");
+        Add(child, "c");
+        var other = InactiveNode("o");
+        Add(other, "o");
+        parent.SetActive(true);
+        other.SetActive(true);
+        _journal.Clear();
+        SceneNode.DestroyImmediate(parent);
+        Assert.Equal(new[] { "p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy" }, _journal);
+        Assert.True(child.IsDestroyed);
+        Assert.DoesNotContain(parent, SceneManager.ActiveScene.Roots);
+        _journal.Clear();
+        Loop.Quit();
+        Loop.Quit();
+        Assert.Equal(new[] { "o.Quit" }, _journal);
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_the_node()
+    {
+        var node = InactiveNode("n");
+        var r = Add(node, "a");
+        node.SetActive(true);
+        Frames();
+        SceneNode.Destroy(r);
+        Frames();
+        Assert.Null(node.GetComponent<Recorder>());
+        Assert.False(node.IsDestroyed);
+        Assert.EndsWith("a.OnDestroy", _journal[^1]);
+    }
+
+    [Fact]
+    public void Keep_across_scene_changes()
+    {
+        var kept = new SceneNode("kept");
+        var gone = new SceneNode("gone");
+        SceneNode.DontDestroyOnLoad(kept);
+        SceneManager.LoadScene("Next", () => _ = new SceneNode("fresh"));
+        Assert.False(kept.IsDestroyed);
+        Assert.True(gone.IsDestroyed);
+        Assert.NotNull(SceneManager.Find("kept"));
+        Assert.NotNull(SceneManager.Find("fresh"));
+    }
+
+    [Fact]
+    public void Every_object_has_a_distinct_id()
+    {
+        var a = new SceneNode("a");
+        var b = new SceneNode("b");
+        Assert.NotEqual(a.Id, b.Id);
+        Assert.NotEqual(a.Id, a.Transform.Id);
+    }
+}
