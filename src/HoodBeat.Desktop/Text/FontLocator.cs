@@ -11,14 +11,15 @@ public static class FontLocator
 {
     private static readonly string[] BoldSuffixes = { "-Bold", "Bold", "bd", "b", "-bold", "_Bold" };
 
-    public static List<FontFiles> Candidates(string? requested)
+    /// <summary>Font sets to try in order; the caller takes the first that loads.</summary>
+    public static List<FontSet> Candidates(string? requested)
     {
-        var list = new List<FontFiles>();
+        var list = new List<FontSet>();
         var fallbacks = CjkFallbacks();
         if (requested != null)
         {
             var path = Path.GetFullPath(requested);
-            if (File.Exists(path)) list.Add(new FontFiles(path, BoldBeside(path), fallbacks));
+            if (File.Exists(path)) list.Add(Set(path, BoldBeside(path), fallbacks));
             else Log.Warning($"Font file '{requested}' not found; using the system font.");
         }
 
@@ -28,14 +29,38 @@ public static class FontLocator
             if (regular != null)
             {
                 var bold = FontConfig("sans-serif:bold");
-                list.Add(new FontFiles(regular, bold != null && bold != regular ? bold : BoldBeside(regular), fallbacks));
+                list.Add(Set(regular, bold != null && bold != regular ? bold : BoldBeside(regular), fallbacks));
             }
         }
         foreach (var (regular, bold) in KnownFiles())
         {
-            if (File.Exists(regular)) list.Add(new FontFiles(regular, File.Exists(bold) ? bold : BoldBeside(regular), fallbacks));
+            if (File.Exists(regular)) list.Add(Set(regular, File.Exists(bold) ? bold : BoldBeside(regular), fallbacks));
         }
+
+        // The game ships DejaVu Sans for painted words; it also serves where the system has no font.
+        var shipped = Shipped("DejaVuSans.ttf");
+        if (shipped != null) list.Add(new FontSet(shipped, Shipped("DejaVuSans-Bold.ttf"), fallbacks));
         return list;
+    }
+
+    private static FontSet Set(string regular, string? bold, IReadOnlyList<FontFace> fallbacks) =>
+        new(FontFace.FromFile(regular), bold != null ? FontFace.FromFile(bold) : null, fallbacks);
+
+    private static FontFace? Shipped(string fileName)
+    {
+        var assembly = typeof(HoodBeat.Content.StartScene).Assembly;
+        foreach (var name in assembly.GetManifestResourceNames())
+        {
+            if (!name.EndsWith("Fonts." + fileName, StringComparison.Ordinal)) continue;
+            return new FontFace($"built-in {fileName}", () =>
+            {
+                using var stream = assembly.GetManifestResourceStream(name) ?? throw new IOException($"Resource {name} is missing.");
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                return copy.ToArray();
+            });
+        }
+        return null;
     }
 
     private static IEnumerable<(string Regular, string Bold)> KnownFiles()
@@ -62,14 +87,14 @@ public static class FontLocator
     }
 
     /// <summary>Fonts for Chinese text, which the usual Latin sans-serif lacks (fontconfig only).</summary>
-    private static List<string> CjkFallbacks()
+    private static List<FontFace> CjkFallbacks()
     {
-        var list = new List<string>();
+        var list = new List<FontFace>();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return list;
         var file = FontConfig("sans-serif:lang=zh-cn");
         // A collection (.ttc) or OpenType-CFF file is not something every rasterizer reads; keep to .ttf.
         if (file != null && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && file != FontConfig("sans-serif"))
-            list.Add(file);
+            list.Add(FontFace.FromFile(file));
         return list;
     }
 

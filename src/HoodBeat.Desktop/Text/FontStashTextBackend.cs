@@ -24,7 +24,7 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
     /// Builds the backend from the font files, or returns null when the regular face cannot be read.
     /// <paramref name="fallbacks"/> supply glyphs the main face lacks (such as Chinese).
     /// </summary>
-    public static FontStashTextBackend? TryCreate(FontFiles files, Action<string> warn)
+    public static FontStashTextBackend? TryCreate(FontSet files, Action<string> warn)
     {
         var regular = Load(files.Regular, files.Fallbacks, warn);
         if (regular == null) return null;
@@ -32,16 +32,16 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
         return new FontStashTextBackend(regular, bold);
     }
 
-    private static FontSystem? Load(string path, IReadOnlyList<string> fallbacks, Action<string> warn)
+    private static FontSystem? Load(FontFace face, IReadOnlyList<FontFace> fallbacks, Action<string> warn)
     {
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f });
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(face.Read());
         }
         catch (Exception e)
         {
-            warn($"Font '{path}' could not be loaded: {e.Message}");
+            warn($"Font '{face.Name}' could not be loaded: {e.Message}");
             system.Dispose();
             return null;
         }
@@ -49,11 +49,11 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
         {
             try
             {
-                system.AddFont(File.ReadAllBytes(extra));
+                system.AddFont(extra.Read());
             }
             catch (Exception e)
             {
-                warn($"Fallback font '{extra}' could not be loaded: {e.Message}");
+                warn($"Fallback font '{extra.Name}' could not be loaded: {e.Message}");
             }
         }
         return system;
