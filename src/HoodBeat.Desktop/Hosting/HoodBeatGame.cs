@@ -47,13 +47,21 @@ public sealed class HoodBeatGame : Game
             IsFullScreen = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        if (options.FullScreen)
+        {
+            // Straight into full screen when the device is made: one change of size, not a window that
+            // opens and then grows (whose late resize events could shrink it back).
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // A rhythm game keeps the music fed while it is in the background.
         InactiveSleepTime = TimeSpan.Zero;
         Window.Title = "HoodBeat";
         Window.AllowUserResizing = true;
-        _fullScreenWanted = options.FullScreen ? true : null;
     }
 
     protected override void Initialize()
@@ -71,7 +79,6 @@ public sealed class HoodBeatGame : Game
             Application.SetFocus(false);
         };
         Exiting += (_, _) => FinishRun();
-        ApplyFullScreen();
     }
 
     protected override void LoadContent()
