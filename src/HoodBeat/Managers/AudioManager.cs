@@ -202,9 +202,24 @@ public static class AudioManager
         _sfxSourcePool = pool;
     }
 
-    internal static AudioSource? MusicSource => _musicSource;
+    // Reading the sources counts as a use, so they exist.
+    internal static AudioSource? MusicSource
+    {
+        get
+        {
+            Init();
+            return _musicSource;
+        }
+    }
 
-    internal static IReadOnlyList<AudioSource?> SfxSources => _sfxSourcePool ?? [];
+    internal static IReadOnlyList<AudioSource?> SfxSources
+    {
+        get
+        {
+            Init();
+            return _sfxSourcePool!;
+        }
+    }
 
     internal static int CurrentSfxIndex => _currentSfxIndex;
 

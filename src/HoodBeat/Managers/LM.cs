@@ -21,6 +21,9 @@ public sealed class LM : Singleton<LM>
     /// <summary>Loaded and loading folders: folder key → asset path → asset, in the order the assets arrived.</summary>
     internal readonly Dictionary<string, OrderedDictionary<string, object>> _resourceCache = new(StringComparer.Ordinal);
 
+    /// <summary>Cached folders whose load missed assets, so a later load of them does not report success.</summary>
+    private readonly HashSet<string> _incompleteFolders = new(StringComparer.Ordinal);
+
     /// <summary>Registry group → simple class name → class, in the order the names were first registered.</summary>
     internal readonly Dictionary<EDynamicSerial, OrderedDictionary<string, Type>> dynamicClass = new();
 
@@ -69,16 +72,18 @@ public sealed class LM : Singleton<LM>
     /// <summary>
     /// Loads folder <paramref name="UIKey"/> into the cache, as a frame routine the caller runs. Reports
     /// progress while each asset loads and after it, then completion. A folder already cached (or still
-    /// loading) completes at once with what it holds now.
+    /// loading) completes at once with what it holds now, as a success unless its own load missed assets.
     /// </summary>
     public static IEnumerator LoadAsync(string UIKey, Action<LoadProgressEventArgs>? onProgress = null,
         Action<LoadCompleteEventArgs>? onComplete = null)
     {
         UIKey ??= "";
-        var cache = Ins._resourceCache;
+        var lm = Ins;
+        var cache = lm._resourceCache;
         if (cache.TryGetValue(UIKey, out var existing))
         {
-            onComplete?.Invoke(new LoadCompleteEventArgs(UIKey, existing.Count, existing.Count, true));
+            var complete = !lm._incompleteFolders.Contains(UIKey);
+            onComplete?.Invoke(new LoadCompleteEventArgs(UIKey, existing.Count, existing.Count, complete));
             yield break;
         }
 
@@ -125,6 +130,8 @@ public sealed class LM : Singleton<LM>
             yield return null;
         }
 
+        if (!allSuccess && cache.TryGetValue(UIKey, out var stillCached) && ReferenceEquals(stillCached, folder))
+            lm._incompleteFolders.Add(UIKey);
         onComplete?.Invoke(new LoadCompleteEventArgs(UIKey, loaded, total, allSuccess));
     }
 
@@ -144,7 +151,7 @@ public sealed class LM : Singleton<LM>
     /// <summary>The asset of the first path of the folder, in load order, that ends with <paramref name="name"/>.</summary>
     public static T? GetResByName<T>(string folderName, string name) where T : class
     {
-        if (folderName != null && !string.IsNullOrEmpty(name) && Ins._resourceCache.TryGetValue(folderName, out var folder))
+        if (folderName != null && name != null && Ins._resourceCache.TryGetValue(folderName, out var folder))
         {
             for (var i = 0; i < folder.Count; i++)
             {
@@ -174,11 +181,13 @@ public sealed class LM : Singleton<LM>
     /// </summary>
     public static void UnloadFolder(string folderName, bool unloadUnusedAssets = false)
     {
-        var cache = Ins._resourceCache;
+        var lm = Ins;
+        var cache = lm._resourceCache;
         if (folderName == null || !cache.TryGetValue(folderName, out var folder)) return;
         for (var i = 0; i < folder.Count; i++) ResourceStore.Release(folder.GetAt(i).Key);
         folder.Clear();
         cache.Remove(folderName);
+        lm._incompleteFolders.Remove(folderName);
         if (unloadUnusedAssets) ResourceStore.UnloadUnused();
     }
 

@@ -130,7 +130,8 @@ public sealed class LMLoadTests : GameFixture
     public void An_asset_that_fails_is_logged_left_out_and_the_load_goes_on_to_report_failure()
     {
         ResourceStore.AddProvider(Fixture("Level"));
-        ResourceStore.AddProvider(new MissingAssetProvider(Res.Level.great));
+        var missing = new MissingAssetProvider(Res.Level.great);
+        ResourceStore.AddProvider(missing);
 
         Load(Res.Level.Key);
         Frames(8);
@@ -141,6 +142,15 @@ public sealed class LMLoadTests : GameFixture
         Assert.Equal(new[] { "资源加载失败: Level/great" }, Errors);
         Assert.False(LM.Ins._resourceCache[Res.Level.Key].ContainsKey(Res.Level.great));
         Assert.Equal(6, LM.GetLoadedCount(Res.Level.Key));
+
+        // Loading it again keeps what it has and does not claim the folder is complete.
+        Load(Res.Level.Key);
+        Assert.Equal($"{Time.FrameCount} Level 6/6 False", _completions[^1]);
+
+        // Unloaded, it loads afresh.
+        LM.UnloadFolder(Res.Level.Key);
+        ResourceStore.RemoveProvider(missing);
+        Assert.Equal("Level 7/7 ok", LoadFolder(Res.Level.Key).ToString());
     }
 
     [Fact]
