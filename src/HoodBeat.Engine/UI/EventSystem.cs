@@ -179,8 +179,7 @@ public sealed class EventSystem : IFrameSystem
             _dragging = true;
             _data.IsDragging = true;
             SetPosition(screen);
-            _data.Delta = Canvas.ScreenToCanvas(screen) - Canvas.ScreenToCanvas(_pressScreen);
-            _lastScreen = screen;
+            _data.Delta = Vector2.Zero;
             Execute<IBeginDragHandler>(_dragTarget, static (h, d) => h.OnBeginDrag(d));
             if (_pressTarget != null && _pressTarget != _dragTarget)
             {

@@ -22,8 +22,18 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     [NonCloned] private Vector2 _previousPosition;
     [NonCloned] private RectF _previousView;
     [NonCloned] private RectF _previousContent;
+    [NonCloned] private bool _hasState;
+    private RectTransform? _content;
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            _hasState = false; // the first look at new content is its starting state, not a change
+        }
+    }
 
     /// <summary>The visible window; null means this node's own rectangle.</summary>
     public RectTransform? Viewport { get; set; }
@@ -80,7 +90,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         var view = ViewRect;
         if (view == null || Content == null) return;
-        _pointerStart = view.WorldToLocalPoint(eventData.Position);
+        // From where the press began, so the content stays under the finger despite the drag threshold.
+        _pointerStart = view.WorldToLocalPoint(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }
@@ -111,7 +122,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         MoveContentClamped(position);
     }
 
-    protected override void OnEnable() => RememberState();
+    protected override void OnEnable() => _hasState = false;
 
     protected override void OnDisable()
     {
@@ -163,6 +174,11 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
             }
         }
 
+        if (!_hasState)
+        {
+            RememberState();
+            return;
+        }
         GetBounds(out var viewBounds, out var contentBounds);
         if (Content.AnchoredPosition != _previousPosition || viewBounds != _previousView || contentBounds != _previousContent)
         {
@@ -176,6 +192,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (Content == null || ViewRect == null) return;
         _previousPosition = Content.AnchoredPosition;
         GetBounds(out _previousView, out _previousContent);
+        _hasState = true;
     }
 
     private void MoveContentClamped(Vector2 target)
