@@ -35,8 +35,10 @@ public static class Application
     public static string DefaultDataPath()
     {
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "hoodbeat-user");
-        return Path.Combine(root, "HoodBeat");
+        // Without a user profile (no HOME, say) the folder where the game was started is the only place
+        // left that is likely to be writable and to be there again next time.
+        if (string.IsNullOrEmpty(root)) root = Environment.CurrentDirectory;
+        return Path.GetFullPath(Path.Combine(root, "HoodBeat"));
     }
 
     internal static void ResetForTests()

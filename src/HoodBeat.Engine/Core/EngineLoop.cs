@@ -11,7 +11,9 @@ namespace HoodBeat.Engine;
 /// </summary>
 public sealed class EngineLoop
 {
-    private static readonly List<IFrameSystem> Systems = new();
+    // Copy on write: a system may be registered from inside another system's run (the first tween made
+    // in an animation callback), and the run must not see its list change under it.
+    private static IFrameSystem[] _systems = Array.Empty<IFrameSystem>();
     private bool _quitDone;
 
     public EngineLoop()
@@ -27,13 +29,20 @@ public sealed class EngineLoop
 
     /// <summary>
     /// Engine subsystems that run at fixed points of the frame (pointer events, tweens, animation).
-    /// Registered once; a system registered twice runs once.
+    /// Registered once; a system registered twice runs once. Systems of one phase run in the order they
+    /// were registered.
     /// </summary>
     public static void AddSystem(IFrameSystem system)
     {
-        if (Systems.Contains(system)) return;
-        Systems.Add(system);
-        Systems.Sort(static (a, b) => a.Phase.CompareTo(b.Phase));
+        var current = _systems;
+        if (Array.IndexOf(current, system) >= 0) return;
+        var at = 0;
+        while (at < current.Length && current[at].Phase <= system.Phase) at++;
+        var next = new IFrameSystem[current.Length + 1];
+        Array.Copy(current, next, at);
+        next[at] = system;
+        Array.Copy(current, at, next, at + 1, current.Length - at);
+        _systems = next;
     }
 
     /// <summary>Runs one frame; <paramref name="elapsedSeconds"/> is clamped to <see cref="Time.MaxStep"/>.</summary>
@@ -63,7 +72,7 @@ public sealed class EngineLoop
 
     private static void RunSystems(FramePhase phase)
     {
-        foreach (var s in Systems)
+        foreach (var s in _systems)
         {
             if (s.Phase != phase) continue;
             try
@@ -101,6 +110,9 @@ public sealed class EngineLoop
         Camera.ResetForTests();
         Application.ResetForTests();
         Audio.AudioSystem.ResetForTests();
-        foreach (var s in Systems) s.ResetForTests();
+        Audio.AudioDevice.ResetForTests();
+        TextMetrics.ResetForTests();
+        LaunchOptions.ResetForTests();
+        foreach (var s in _systems) s.ResetForTests();
     }
 }

@@ -1,7 +1,12 @@
+using System.Numerics;
+
 namespace HoodBeat.Engine.Rendering;
 
-/// <summary>Measures a run of text as the host will draw it: width of the widest line, height of all lines.</summary>
+/// <summary>
+/// Tells how much room a text takes: the width of its widest line and the height of all its lines, in
+/// pixels of the logical surface. Lines are separated by '\n'; no wrapping.
+/// </summary>
 public interface ITextMeasurer
 {
-    System.Numerics.Vector2 Measure(string text, float fontSize, bool bold);
+    Vector2 Measure(string text, float fontSize, bool bold);
 }

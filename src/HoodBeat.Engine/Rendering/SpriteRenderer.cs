@@ -1,9 +1,10 @@
 using System.Numerics;
+using HoodBeat.Engine.Tweens;
 
 namespace HoodBeat.Engine.Rendering;
 
 /// <summary>Draws a sprite at its node's world placement through the main camera.</summary>
-public class SpriteRenderer : Behaviour, IDrawable
+public class SpriteRenderer : Behaviour, IDrawable, IColorTarget
 {
     public Sprite? Sprite { get; set; }
 

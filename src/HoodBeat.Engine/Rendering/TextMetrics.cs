@@ -1,36 +1,21 @@
-using System.Numerics;
-
 namespace HoodBeat.Engine.Rendering;
 
 /// <summary>
-/// The text measurer layout uses. The host installs one that knows its font; until then (and headless)
-/// an approximation stands in: 0.55 em per character, 1.2 em per line.
+/// Where layout code asks for text sizes. The window host swaps in the measurer of the font it draws
+/// with; everywhere else (tests, --headless) the approximate one answers.
 /// </summary>
 public static class TextMetrics
 {
-    public static ITextMeasurer Measurer { get; set; } = new ApproximateMeasurer();
+    public static readonly ITextMeasurer Approximate = new ApproximateTextMeasurer();
 
-    private sealed class ApproximateMeasurer : ITextMeasurer
+    private static ITextMeasurer _measurer = Approximate;
+
+    /// <summary>The measurer in use; setting null brings back the approximate one.</summary>
+    public static ITextMeasurer Measurer
     {
-        public Vector2 Measure(string text, float fontSize, bool bold)
-        {
-            if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-            var lines = 1;
-            var longest = 0;
-            var current = 0;
-            foreach (var ch in text)
-            {
-                if (ch == '\n')
-                {
-                    lines++;
-                    current = 0;
-                    continue;
-                }
-                if (ch == '\r') continue;
-                current++;
-                if (current > longest) longest = current;
-            }
-            return new Vector2(longest * 0.55f * fontSize, lines * 1.2f * fontSize);
-        }
+        get => _measurer;
+        set => _measurer = value ?? Approximate;
     }
+
+    internal static void ResetForTests() => _measurer = Approximate;
 }

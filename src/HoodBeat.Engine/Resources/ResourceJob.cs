@@ -1,0 +1,19 @@
+namespace HoodBeat.Engine.Resources;
+
+/// <summary>The kinds of job a provider hands out: ready at once, made on a worker, or held back some frames.</summary>
+public static class ResourceJob
+{
+    /// <summary>A job that is done already (the asset was made on the spot, or is null when it could not be).</summary>
+    public static IResourceJob Ready(object? asset) => new ReadyJob(asset);
+
+    /// <summary>Runs <paramref name="make"/> on a worker thread; the job is done at the first frame step after it returned.
+    /// <paramref name="make"/> must not touch the scene or other main-thread state.</summary>
+    public static IResourceJob OnWorker(Func<object?> make) => new WorkerJob(make);
+
+    /// <summary>Holds <paramref name="inner"/> back until it has been stepped <paramref name="frames"/> times
+    /// (and is done itself): a slow load, for tests.</summary>
+    public static IResourceJob Delay(IResourceJob inner, int frames) => new DelayedJob(inner, frames);
+
+    /// <summary>Waits until every worker job started so far has returned (tests; shutting down).</summary>
+    internal static bool WaitForWorkers(TimeSpan timeout) => WorkerJob.WaitAll(timeout);
+}

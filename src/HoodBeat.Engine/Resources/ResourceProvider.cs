@@ -1,0 +1,87 @@
+namespace HoodBeat.Engine.Resources;
+
+/// <summary>
+/// A provider built from makers: each exact path or folder has a function that makes the asset for a
+/// path, on the spot (main thread) or on a worker. An exact path wins over a folder; of two folders the
+/// deeper one wins.
+/// </summary>
+public class ResourceProvider : IResourceProvider
+{
+    private readonly Dictionary<string, Maker> _exact = new(StringComparer.Ordinal);
+    private readonly List<Maker> _folders = new();
+
+    public ResourceProvider(string name = "resources")
+    {
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The exact paths this provider has (folders not included).</summary>
+    public IReadOnlyCollection<string> Paths => _exact.Keys;
+
+    /// <summary>Registers one path. <paramref name="onWorker"/> runs <paramref name="make"/> off the main thread
+    /// (painting, synthesis); it must then not touch the scene.</summary>
+    public ResourceProvider Add(string path, Func<string, object?> make, bool onWorker = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(make);
+        if (!_exact.TryAdd(path, new Maker(path, make, onWorker)))
+        {
+            throw new InvalidOperationException($"{Name} already has '{path}'.");
+        }
+        return this;
+    }
+
+    /// <summary>Registers one path with an asset that exists already.</summary>
+    public ResourceProvider Add(string path, object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return Add(path, _ => asset);
+    }
+
+    /// <summary>Registers every path below <paramref name="folder"/> ("Audio" covers "Audio/SFX/confirm",
+    /// not "AudioX/y"); an empty folder covers every path. <paramref name="make"/> may return null for
+    /// names it does not know.</summary>
+    public ResourceProvider AddFolder(string folder, Func<string, object?> make, bool onWorker = false)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(make);
+        var prefix = folder.TrimEnd('/');
+        if (prefix.Length > 0) prefix += "/";
+        foreach (var f in _folders)
+        {
+            if (f.Key == prefix) throw new InvalidOperationException($"{Name} already has the folder '{folder}'.");
+        }
+        var at = 0;
+        while (at < _folders.Count && _folders[at].Key.Length >= prefix.Length) at++;
+        _folders.Insert(at, new Maker(prefix, make, onWorker));
+        return this;
+    }
+
+    public bool Has(string path) => Find(path) != null;
+
+    public IResourceJob Begin(string path)
+    {
+        var maker = Find(path);
+        if (maker == null) return ResourceJob.Ready(null);
+        if (!maker.OnWorker) return ResourceJob.Ready(maker.Make(path));
+        var make = maker.Make;
+        return ResourceJob.OnWorker(() => make(path));
+    }
+
+    private Maker? Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (_exact.TryGetValue(path, out var exact)) return exact;
+        foreach (var f in _folders)
+        {
+            if (path.Length > f.Key.Length && path.StartsWith(f.Key, StringComparison.Ordinal)) return f;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    private sealed record Maker(string Key, Func<string, object?> Make, bool OnWorker);
+}

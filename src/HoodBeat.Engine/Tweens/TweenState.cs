@@ -1,0 +1,8 @@
+namespace HoodBeat.Engine.Tweens;
+
+internal enum TweenState
+{
+    Playing,
+    Completed,
+    Killed,
+}
