@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoodBeat.Engine.Rendering;
+using HoodBeat.Engine.Tweens;
 
 namespace HoodBeat.Engine.UI;
 
@@ -7,11 +8,11 @@ namespace HoodBeat.Engine.UI;
 /// Base of everything a canvas draws on a UI node (images, texts). It needs a <see cref="RectTransform"/>
 /// on its node and an enabled <see cref="Canvas"/> above it; the canvas draws it in hierarchy order.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color _color = Color.White;
 
-    /// <summary>The element's own colour; tweens animate it.</summary>
+    /// <summary>The element's own colour; alpha tweens fade it.</summary>
     public Color Color
     {
         get => _color;

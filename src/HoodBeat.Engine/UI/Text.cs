@@ -92,7 +92,6 @@ public sealed class Text : Graphic, ILayoutElement
             bounds = new RectF(centre.X - width / 2f, centre.Y - height / 2f, width, height);
             transform = Matrix3x2.CreateRotation(angle, centre);
         }
-        var outline = OutlineColor;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
@@ -105,7 +104,7 @@ public sealed class Text : Graphic, ILayoutElement
             Wrap = Wrap,
             Bold = Bold,
             Outline = Outline * scale,
-            OutlineColor = outline with { A = outline.A * groupAlpha * StateTint.A },
+            OutlineColor = OutlineColor, // the host fades the outline with the text's own alpha
         });
     }
 

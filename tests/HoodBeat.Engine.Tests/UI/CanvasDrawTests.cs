@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoodBeat.Engine.Rendering;
+using HoodBeat.Engine.Tweens;
 using HoodBeat.Engine.UI;
 
 namespace HoodBeat.Engine.Tests.UI;
@@ -48,11 +49,25 @@ public sealed class CanvasDrawTests : UiFixture
         Assert.Equal(1f, quad.Color.R);
         var text = Single(DrawKind.Text);
         Assert.Equal(0.5f, text.Color.A, 4);
-        Assert.Equal(0.5f, text.OutlineColor.A, 4);
+        Assert.Equal(1f, text.OutlineColor.A, 4); // faded by the host together with the text
 
         outer.Alpha = 0;
         Frames();
         Assert.Equal(0, Loop.DrawList.Count);
+    }
+
+    [Fact]
+    public void An_alpha_tween_fades_an_image_as_drawn()
+    {
+        var canvas = NewCanvas();
+        var image = NewImage("circle", canvas.Transform, 0, 0, 10, 10);
+        image.Color = new Color(1, 0.5f, 0, 0);
+        Tween.Alpha(image, 1, 0.5f);
+
+        Frames(60);
+
+        var quad = Single(DrawKind.Quad);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), quad.Color);
     }
 
     [Fact]
