@@ -12,9 +12,13 @@ public static class LaunchOptions
     /// <summary>Start on the level page instead of the home page.</summary>
     public static bool Play { get; set; }
 
+    /// <summary>The command line chose the window mode (or there is no window), so a saved choice is not applied at start.</summary>
+    public static bool WindowModeFixed { get; set; }
+
     internal static void ResetForTests()
     {
         Autoplay = false;
         Play = false;
+        WindowModeFixed = false;
     }
 }
