@@ -114,9 +114,17 @@ internal static class LevelComposer
             bar.Hit(from + k * 0.25f, Instrument.Tom, 0.35f + 0.06f * k, k % 2 == 0 ? -0.3f : 0.3f, 0.2f, tunes[k]);
     }
 
+    /// <summary>
+    /// Hats and shakers just before a note would blur its attack; the groove leaves them out there, the
+    /// way a producer ducks a kit under a hit, so the moment to tap is the clearest sound in the bar.
+    /// </summary>
+    private const double ClearBefore = 0.07;
+    private const double ClearAfter = 0.02;
+
     private static void WriteAccents(LevelScore plan, IReadOnlyList<float> touchableBeats)
     {
         var skipped = 0;
+        var times = new List<double>();
         foreach (var beat in touchableBeats)
         {
             var time = float.IsFinite(beat) ? plan.TimeOf(beat) : -1;
@@ -126,9 +134,20 @@ internal static class LevelComposer
                 continue;
             }
             var (mood, bar) = Locate(plan, beat);
+            times.Add(time);
             LevelGrooves.Accent(mood, plan.Score, time, LevelGrooves.ChordOf(mood, bar));
         }
+        times.Sort();
+        plan.Score.RemoveAll(e => e.Instrument is Instrument.HatClosed or Instrument.HatOpen or Instrument.Shaker && NearAccent(times, e.Time));
         if (skipped > 0) Log.Warning($"The level music left out {skipped} note(s) that fall outside the music.");
+    }
+
+    private static bool NearAccent(List<double> sortedTimes, double time)
+    {
+        // The first accent at or after time - ClearAfter is the only one that can be close enough.
+        var i = sortedTimes.BinarySearch(time - ClearAfter);
+        if (i < 0) i = ~i;
+        return i < sortedTimes.Count && sortedTimes[i] - time <= ClearBefore;
     }
 
     /// <summary>The mood and the bar (within its section) a beat falls in; beats past the end count as the last section.</summary>

@@ -135,6 +135,7 @@ internal static class LevelGrooves
             bar.Note(bellSteps[k] / 4f, Instrument.Bell, chord[(k + bar.Index) % chord.Length] + 24, 0.3f, 0.3f, k % 2 == 0 ? -0.5f : 0.5f, 0.5f);
         if (bar.Phrase == 0)
         {
+            bar.Hit(0, Instrument.Kick, 0.6f);
             bar.Note(0, Instrument.Bass, root, 3.5f, 0.7f);
             return;
         }
@@ -160,11 +161,11 @@ internal static class LevelGrooves
             return;
         }
         bar.Pattern(Instrument.Snare, Backbeat, 0.6f, 0f, 0.15f);
-        bar.Pattern(Instrument.HatClosed, Sixteenths, 0.5f, 0.25f, 0.05f);
+        bar.Pattern(Instrument.HatClosed, Sixteenths, 0.38f, 0.25f, 0.05f);
         bar.Chord(0, Instrument.Pad, [chord[0] - 12, chord[1] - 12, chord[2] - 12, chord[0]], 4f, 0.55f, 0.6f, 0.3f);
         if (bar.Phrase >= 2)
         {
-            bar.Pattern(Instrument.HatOpen, OpenOffbeats, 0.6f, -0.25f, 0.1f);
+            bar.Pattern(Instrument.HatOpen, OpenOffbeats, 0.45f, -0.25f, 0.1f);
             bar.Melody(Instrument.Lead, MoonTune[c], 0.75f, 0.05f, 0.3f);
         }
     }

@@ -15,6 +15,9 @@ public sealed class Score
         if (double.IsFinite(e.Time) && e.Time >= 0 && e.Velocity > 0) _events.Add(e);
     }
 
+    /// <summary>Takes out every event that <paramref name="match"/> picks.</summary>
+    public int RemoveAll(Predicate<NoteEvent> match) => _events.RemoveAll(match);
+
     public void Note(double time, Instrument instrument, float pitch, float duration, float velocity, float pan = 0f, float send = 0.15f) =>
         Add(new NoteEvent(time, instrument, pitch, duration, velocity, pan, send));
 
