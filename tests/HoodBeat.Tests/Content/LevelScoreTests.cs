@@ -96,6 +96,7 @@ public sealed class LevelScoreTests
         public Warnings()
         {
             Log.ClearSinks();
+            Log.MinimumLevel = LogLevel.Info;
             Log.AddSink(_log);
         }
 
