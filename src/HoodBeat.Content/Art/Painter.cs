@@ -7,6 +7,7 @@ namespace HoodBeat.Content.Art;
 /// Paints into a texture on the CPU: anti-aliased shapes, paths and words, gradients, glows and rim-lit
 /// silhouettes, composited over what is there (<see cref="Blend"/>). Coordinates are texture pixels,
 /// y down, pixel centres at +0.5. Call <see cref="Texture.MarkChanged"/> (or <see cref="Finish"/>) when done.
+/// A painter keeps scratch buffers between shapes: use one per thread.
 /// </summary>
 public sealed class Painter
 {

@@ -5,10 +5,11 @@ using HoodBeat.Engine.Audio;
 namespace HoodBeat.Content.Music;
 
 /// <summary>
-/// Turns a score into stereo sound. Time is cut into blocks at least as long as the longest note; each
-/// note is rendered once, by the block it starts in, and may ring into the next block. The even blocks
-/// are rendered side by side first, then the odd ones, so no two workers ever write the same samples
-/// and every sample sums its notes in the same order however many cores run it: the same bits every time.
+/// Turns a score into stereo sound. Time is cut into blocks; each note is rendered once, by the block it
+/// starts in, and may ring into the blocks after it. Blocks far enough apart that no note reaches from
+/// one to the other are rendered side by side, pass after pass, so no two workers ever write the same
+/// samples and every sample sums its notes in score order however many cores run it: the same bits
+/// every time.
 /// A room (reverb) is fed by every note's send, then the mix is gently saturated and brought to a fixed
 /// peak, leaving headroom for the effects.
 /// </summary>
@@ -17,7 +18,7 @@ public static class ScoreRenderer
     /// <summary>Where finished music peaks: under <see cref="SynthConst.MaxPeak"/>.</summary>
     public const float MusicPeak = 0.66f;
 
-    private const int MinBlockFrames = SynthConst.SampleRate;
+    private const int MinBlockFrames = SynthConst.SampleRate / 2;
     private const float TailSeconds = 4f;
     private const int MasterChunk = 1 << 18;
 
@@ -34,18 +35,24 @@ public static class ScoreRenderer
         var events = Sorted(score.Events);
         var drums = RenderDrums(events);
         var bus = new Bus(total);
-        var blockFrames = MinBlockFrames;
-        foreach (var e in events) blockFrames = Math.Max(blockFrames, FramesOf(e, drums));
+        var longest = 1;
+        foreach (var e in events) longest = Math.Max(longest, FramesOf(e, drums));
 
+        // A note rendered by block b reaches at most `reach` blocks further, so blocks `passes` apart
+        // never touch the same samples and can be rendered at the same time.
+        var blockFrames = Math.Max(MinBlockFrames, (longest + 2) / 3);
+        var reach = (longest + blockFrames - 1) / blockFrames;
+        var passes = reach + 1;
         var blocks = (total + blockFrames - 1) / blockFrames;
         var firsts = new int[blocks + 1];
         for (var b = 0; b <= blocks; b++) firsts[b] = FirstStartingAtOrAfter(events, (long)b * blockFrames);
-        for (var parity = 0; parity < 2; parity++)
+        for (var pass = 0; pass < passes; pass++)
         {
-            var count = (blocks - parity + 1) / 2;
-            Parallel.For(0, count, () => new float[blockFrames], (k, _, scratch) =>
+            var count = (blocks - pass + passes - 1) / passes;
+            if (count <= 0) continue;
+            Parallel.For(0, count, () => new float[longest], (k, _, scratch) =>
             {
-                var b = 2 * k + parity;
+                var b = k * passes + pass;
                 RenderNotes(events, firsts[b], firsts[b + 1], drums, bus, scratch);
                 return scratch;
             }, _ => { });
@@ -63,11 +70,16 @@ public static class ScoreRenderer
         }
 
         var stereo = new float[frames * 2];
-        for (var i = 0; i < frames; i++)
+        var chunks = (frames + MasterChunk - 1) / MasterChunk;
+        Parallel.For(0, chunks, c =>
         {
-            stereo[2 * i] = bus.Left[i];
-            stereo[2 * i + 1] = bus.Right[i];
-        }
+            var end = Math.Min(frames, (c + 1) * MasterChunk);
+            for (var i = c * MasterChunk; i < end; i++)
+            {
+                stereo[2 * i] = bus.Left[i];
+                stereo[2 * i + 1] = bus.Right[i];
+            }
+        });
         Master(stereo);
         if (!loop) Dsp.FadeEdges(stereo, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
         return AudioClip.FromStereo(name, stereo);

@@ -62,7 +62,7 @@ internal static class Level1Sounds
             var t = (float)i / SynthConst.SampleRate;
             if (i % 16 == 0) hiss.Set(FilterKind.BandPass, 2500f + 3800f * (t / snapAt), 1.1f);
             var env = Envelope.Smooth(0f, snapAt * 0.9f, t) * (1f - Envelope.Smooth(snapAt - 0.005f, snapAt + 0.02f, t));
-            s[i] += hiss.Process(rng.NextSigned()) * env * 0.55f;
+            s[i] += hiss.Process(rng.NextSigned()) * env * 1.1f;
         }
         SfxKit.Noise(s, rng, snapAt, 0.0002f, 0.006f, 1f, FilterKind.HighPass, 2000f, 2000f, 1f);
         SfxKit.Tone(s, Waveform.Triangle, snapAt, 1100f, 320f, 0.01f, 0.0005f, 0.022f, 0.8f);
