@@ -1,4 +1,6 @@
 using HoodBeat.Engine;
+using HoodBeat.Engine.Animation;
+using HoodBeat.Engine.Logging;
 using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.UI;
 using HoodBeat.Modules.UI.Model;
@@ -166,5 +168,24 @@ public sealed class ViewTests : UIFixture
 
         Assert.Same(panelB, second.Transform.Find("Text")!.Node.GetComponent<TextProbe>()!.ui);
         Assert.Null(templateView.ui);
+    }
+
+    [Fact]
+    public void MVAnim_plays_the_named_animation_on_layer_zero_and_warns_without_a_skeleton()
+    {
+        const string rig = """
+        { "bones": [ { "name": "root" } ],
+          "animations": { "idle": { "duration": 1 }, "wave": { "duration": 1 } } }
+        """;
+        var node = new SceneNode("Anim");
+        var view = node.AddComponent<MVAnim>();
+        view.SetData("wave");
+        Assert.True(Logs.Contains("has no skeleton to play 'wave'", LogLevel.Warning));
+
+        var skeleton = node.AddComponent<SkeletonAnimation>();
+        skeleton.Rig = SkeletonJson.Read(rig, _ => null, "ui-rig");
+        view.SetData("wave");
+
+        Assert.Equal("wave", skeleton.AnimationState.GetCurrent(0)!.Animation.Name);
     }
 }

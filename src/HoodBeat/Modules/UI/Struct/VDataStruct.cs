@@ -37,14 +37,13 @@ public sealed class VDataStruct<T> : IMVStruct
             Log.Error("需要UI数据(" + Where());
             return default!;
         }
-        object? value = null;
-        if (modelType.IsInstanceOfType(data)) value = MVLookup.ReadMember(_member, data);
-        else
+        // Data of another type than the panel names has no such property to read.
+        if (!modelType.IsInstanceOfType(data))
         {
-            // Data of another type than the panel names cannot be read by this property.
             Log.Error("类型指定错误(" + Where());
             return default!;
         }
+        var value = MVLookup.ReadMember(_member, data);
         if (value == null)
         {
             Log.Error("数据为空(" + Where());
