@@ -1,6 +1,7 @@
 using HoodBeat.Engine;
 using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Logging;
+using HoodBeat.Engine.UI;
 using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.UI;
 using HoodBeat.Modules.UI.Model;
@@ -77,7 +78,7 @@ public sealed class ViewTests : UIFixture
         Assert.Equal(new[] { "", "x", "y" }, heard);
         Assert.Equal("y", view.arg);
 
-        var replaced = new TextEvent();
+        var replaced = new UIEvent<string>();
         view.SetData(replaced);
         Assert.Same(replaced, view.callback);
     }

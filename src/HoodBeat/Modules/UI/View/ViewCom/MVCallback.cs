@@ -1,21 +1,20 @@
-using HoodBeat.Engine;
+using HoodBeat.Engine.UI;
 
 namespace HoodBeat.Modules.UI.View.ViewCom;
 
 /// <summary>Holds a text callback that a control calls with the stored argument or a given one.</summary>
-public sealed class MVCallback : MView<TextEvent?>
+public sealed class MVCallback : MView<UIEvent<string>?>
 {
-    // Listeners belong to the object they were given to; a clone starts without any.
-    [NonCloned] public TextEvent? callback;
+    public UIEvent<string>? callback;
     public string arg = "";
 
-    public override void SetData(TextEvent? data) => callback = data;
+    public override void SetData(UIEvent<string>? data) => callback = data;
 
     public void SetArg(string value) => arg = value ?? "";
 
     public void Add(Action<string> action)
     {
-        callback ??= new TextEvent();
+        callback ??= new UIEvent<string>();
         callback.AddListener(action);
     }
 
