@@ -28,7 +28,7 @@ public sealed class MVStruct<T> : IMVStruct
 
     public void OnData(T data)
     {
-        if (!com.Node.ActiveInHierarchy) return;
+        if (!com.IsActiveInHierarchy) return;
         com.SetData(data);
     }
 

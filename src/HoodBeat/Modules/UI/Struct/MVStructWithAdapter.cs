@@ -35,7 +35,7 @@ public sealed class MVStructWithAdapter<VD, MD> : IMVStruct
 
     public void SetData(MD d)
     {
-        if (!com.Node.ActiveInHierarchy) return;
+        if (!com.IsActiveInHierarchy) return;
         com.SetData(adapter.Convert(d));
     }
 

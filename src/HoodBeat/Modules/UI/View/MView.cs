@@ -17,6 +17,27 @@ public abstract class MView<T> : Behaviour, IMView
 
     public abstract void SetData(T data);
 
+    /// <summary>
+    /// Whether the view's node and all its ancestors are switched on. Read from the flags up the tree, so a
+    /// branch counts as active from the moment it is switched on, also while the engine is still enabling
+    /// the behaviours above the view (a panel entering in its own enable step binds views below it).
+    /// </summary>
+    public bool IsActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed) return false;
+            var node = Node;
+            if (node.ActiveInHierarchy) return true;
+            if (node.Scene == null || node.IsDestroyed) return false;
+            for (var t = node.Transform; t != null; t = t.Parent)
+            {
+                if (!t.Node.ActiveSelf) return false;
+            }
+            return true;
+        }
+    }
+
     public Type ViewDataType => typeof(T);
 
     /// <summary>An empty value shows the empty value of the type (0, false, nothing).</summary>
