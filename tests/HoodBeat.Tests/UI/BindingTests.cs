@@ -169,4 +169,20 @@ public sealed class BindingTests : UIFixture
 
         Assert.Contains("nope", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_view_destroyed_while_switched_off_is_not_written_to()
+    {
+        var off = Child(_panel.Node, "Off");
+        off.SetActive(false);
+        var view = Child(off, "View").AddComponent<IntProbe>();
+        var s = new VPrivateStruct<int>(_panel, view, "tab");
+        s.OnEnter();
+
+        // Never awoken, so it sends no "Cleared" when it goes.
+        SceneNode.DestroyImmediate(off);
+        EC.Send(_panel, "tab", 1);
+
+        Assert.Empty(view.Shown);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class VMListTests
         { new[] { 2, 4 }, new[] { 1, 2, 2, 3 }, "set=[1,2,2,3] first=[1,3] second=[4]" },
         { new[] { 1, 2 }, new[] { 1, 2 }, "set=[1,2] first=[] second=[]" },
         { new[] { 1, 1, 2 }, new[] { 2 }, "set=[2] first=[] second=[1,1]" },
-        { new int[0], new[] { 5, 5 }, "set=[5,5] first=[5,5] second=[]" },
+        { Array.Empty<int>(), new[] { 5, 5 }, "set=[5,5] first=[5,5] second=[]" },
     };
 
     [Theory]
@@ -40,19 +40,19 @@ public sealed class VMListTests
 
     public static TheoryData<string, int[], int[], string[]> ChangeCases => new()
     {
-        { "set 5 at 0", new[] { 5 }, new[] { 5 }, new string[0] },
+        { "set 5 at 0", new[] { 5 }, new[] { 5 }, Array.Empty<string>() },
         { "set 6 at 0", new[] { 5 }, new[] { 6 }, new[] { "set=[6] first=[5] second=[6]" } },
-        { "set 6 at 1", new[] { 5 }, new[] { 5 }, new string[0] },
-        { "set 6 at -1", new[] { 5 }, new[] { 5 }, new string[0] },
+        { "set 6 at 1", new[] { 5 }, new[] { 5 }, Array.Empty<string>() },
+        { "set 6 at -1", new[] { 5 }, new[] { 5 }, Array.Empty<string>() },
         { "add array", new[] { 1 }, new[] { 1, 2, 3 }, new[] { "set=[1,2,3] first=[2,3] second=[]" } },
         { "add empty array", new[] { 1 }, new[] { 1 }, new[] { "set=[1] first=[] second=[]" } },
-        { "add list", new int[0], new[] { 4 }, new[] { "set=[4] first=[4] second=[]" } },
+        { "add list", Array.Empty<int>(), new[] { 4 }, new[] { "set=[4] first=[4] second=[]" } },
         { "remove 2", new[] { 2, 1, 2 }, new[] { 1 }, new[] { "set=[1] first=[] second=[2,2]" } },
         { "remove 2 2", new[] { 2, 1, 2 }, new[] { 1 }, new[] { "set=[1] first=[] second=[2,2]" } },
-        { "remove 7", new[] { 2, 1, 2 }, new[] { 2, 1, 2 }, new string[0] },
-        { "remove at 0", new[] { 2, 1 }, new[] { 1 }, new string[0] },
-        { "clear", new[] { 3, 4 }, new int[0], new[] { "set=[] first=[] second=[3,4]" } },
-        { "clear empty", new int[0], new int[0], new string[0] },
+        { "remove 7", new[] { 2, 1, 2 }, new[] { 2, 1, 2 }, Array.Empty<string>() },
+        { "remove at 0", new[] { 2, 1 }, new[] { 1 }, Array.Empty<string>() },
+        { "clear", new[] { 3, 4 }, Array.Empty<int>(), new[] { "set=[] first=[] second=[3,4]" } },
+        { "clear empty", Array.Empty<int>(), Array.Empty<int>(), Array.Empty<string>() },
     };
 
     [Theory]

@@ -56,6 +56,7 @@ public sealed class VDataStruct<T> : IMVStruct
 
     public void OnEnter()
     {
+        if (mvView.IsDestroyed) return;
         var d = GetData();
         if (d is not null) mvView.SetData(d);
     }

@@ -26,7 +26,8 @@ public sealed class VPrivateStruct<T> : IMVStruct
 
     public void OnData(object? data)
     {
-        if (data == null || data.GetType() != typeof(T)) return;
+        // A view destroyed while switched off never said so; it must not be written to.
+        if (mvView.IsDestroyed || data == null || data.GetType() != typeof(T)) return;
         mvView.SetData((T)data);
     }
 
