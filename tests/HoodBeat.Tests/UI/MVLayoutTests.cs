@@ -68,6 +68,7 @@ public sealed class MVLayoutTests : UIFixture
             new ItemFieldInfo { fieldName = "name", viewPath = "Missing/View", viewTypeName = "MVText" },
             new ItemFieldInfo { fieldName = "nickname", viewPath = "Name", viewTypeName = "MVText" },
             new ItemFieldInfo { fieldName = "Rank", viewPath = "Name", viewTypeName = "MVText" },
+            new ItemFieldInfo { fieldName = "name", viewPath = "Name", viewTypeName = "NoSuchView" },
             new ItemFieldInfo { fieldName = "name", viewPath = "Missing/Too", viewTypeName = "Nope", isValid = false }));
 
         layout.SetData(new List<object> { new Entry { name = "Bo", Rank = 1 } });
@@ -78,6 +79,7 @@ public sealed class MVLayoutTests : UIFixture
         Assert.Contains("Missing/Too is null in MVListItem: Entry_0", errors);
         Assert.Contains("nickname is null in MVListItem: Entry_0", errors);
         Assert.Contains("Rank does not fit MVText in MVListItem: Entry_0", errors);
+        Assert.Contains("no view type is named 'NoSuchView' in MVListItem: Entry_0", errors);
         // The missing field showed an empty text; the rank and the switch were filled all the same.
         Assert.Equal("", row.Transform.Find("Name")!.Node.GetComponent<Text>()!.Value);
         Assert.Equal(new[] { 1 }, row.Transform.Find("Rank")!.Node.GetComponent<IntProbe>()!.Shown);

@@ -204,8 +204,10 @@ public class MVUI : Behaviour
                 if (gone) return null;
                 throw new MVConfigException($"'{node.Name}' has no {info.mvType}");
             }
+            var built = Build(info, view);
+            // A record that failed to build leaves no subscription behind.
             EC.On(view, MViewEvent.CLEARED, OnClearMV);
-            return Build(info, view);
+            return built;
         }
         catch (MVConfigException e)
         {
@@ -237,10 +239,10 @@ public class MVUI : Behaviour
 
     private void Walk(Transform parent)
     {
-        var children = parent.Children;
-        for (var i = 0; i < children.Count; i++)
+        var below = parent.Children;
+        for (var i = 0; i < below.Count; i++)
         {
-            var child = children[i].Node;
+            var child = below[i].Node;
             if (child.IsDestroyed) continue;
             var components = child.Components;
             for (var c = 0; c < components.Count; c++)
@@ -264,7 +266,7 @@ public class MVUI : Behaviour
                 }
             }
             var nested = child.GetComponent<MVUI>();
-            if (nested != null) this.children.Add(nested);
+            if (nested != null) children.Add(nested);
             else Walk(child.Transform);
         }
     }

@@ -27,17 +27,28 @@ public sealed class MVListItem : VirtualListItem
                 continue;
             }
             if (!info.isValid) continue;
-            if (MVLookup.FindView(node, info.viewTypeName, out _) is not IMView view)
-            {
-                Log.Error($"{info.viewTypeName} is not on {info.viewPath} in MVListItem: {Node.Name}");
-                continue;
-            }
+            var view = FindView(node, info);
+            if (view == null) continue;
             var value = Read(info.fieldName);
             if (!view.TrySetValue(value))
             {
                 Log.Error($"{info.fieldName} does not fit {info.viewTypeName} in MVListItem: {Node.Name}");
             }
         }
+    }
+
+    private IMView? FindView(Engine.SceneNode node, ItemFieldInfo info)
+    {
+        try
+        {
+            if (MVLookup.FindView(node, info.viewTypeName, out _) is IMView view) return view;
+            Log.Error($"{info.viewTypeName} is not on {info.viewPath} in MVListItem: {Node.Name}");
+        }
+        catch (MVConfigException e)
+        {
+            Log.Error($"{e.Message} in MVListItem: {Node.Name}");
+        }
+        return null;
     }
 
     private object? Read(string fieldName)
