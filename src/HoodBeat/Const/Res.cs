@@ -74,6 +74,20 @@ public static class Res
             [btnCircle, great, LevelRoot, maxPerfect, miss, perfect, Spider];
     }
 
+    /// <summary>The player's options: settings, pause menu, calibration, the play read-outs and their sounds.</summary>
+    public static class Options
+    {
+        public const string Key = "Options";
+        public const string SettingsUI = "Options/SettingsUI";
+        public const string PauseUI = "Options/PauseUI";
+        public const string CalibrationUI = "Options/CalibrationUI";
+        public const string LevelHud = "Options/LevelHud";
+        public const string knock = "Options/knock";
+        public const string tick = "Options/tick";
+
+        public static readonly IReadOnlyList<string> AllPaths = [SettingsUI, PauseUI, CalibrationUI, LevelHud, knock, tick];
+    }
+
     public static class Settlement
     {
         public const string Key = "Settlement";

@@ -77,15 +77,15 @@ public sealed class CalibrationTests
     /// Runs a session in frames of 1/128 s (exact in binary, 64 to a beat); taps at the first frame at or after
     /// the given offsets (ms) from beats 4, 5, 6 ...
     /// </summary>
-    private static CalibrationSession Play(IReadOnlyList<double> tapOffsetsMs, List<int>? soundedBeats = null)
+    private static CalibrationSession Play(double[] tapOffsetsMs, List<int>? soundedBeats = null)
     {
-        var session = new CalibrationSession(interval: 0.5, requiredTaps: tapOffsetsMs.Count);
+        var session = new CalibrationSession(interval: 0.5, requiredTaps: tapOffsetsMs.Length);
         var next = 0;
         for (var frame = 0; frame < 2000 && !session.IsFinished; frame++)
         {
             var beat = session.Tick(1.0 / 128);
             if (beat >= 0) soundedBeats?.Add(beat);
-            if (next < tapOffsetsMs.Count)
+            if (next < tapOffsetsMs.Length)
             {
                 var due = (CalibrationSession.CountInBeats + next) * 0.5 + tapOffsetsMs[next] / 1000.0;
                 if (session.Clock >= due - 1e-9)
