@@ -130,7 +130,7 @@ public sealed class CalibrationUI : Behaviour
         var vm = CalibrationVM.Ins;
         vm.progress.D = taps / (float)_session.RequiredTaps;
         vm.status.D = _session.InCountIn
-            ? "Listen… " + (CalibrationSession.CountInBeats - beats + 1).ToString(CultureInfo.InvariantCulture)
+            ? beats == 0 ? "Listen…" : "Listen… " + (CalibrationSession.CountInBeats - beats + 1).ToString(CultureInfo.InvariantCulture)
             : "Tap along: " + taps.ToString(CultureInfo.InvariantCulture) + " of " + _session.RequiredTaps.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -63,6 +63,13 @@ public sealed class MenuNav : Behaviour
     protected override void Update()
     {
         if (items.Count == 0 || !IsTopmost) return;
+        // Rows come and go (a stage of a page shows other buttons): the focus stays on one that can act.
+        if (!Usable(_focus))
+        {
+            var first = NextUsable(_focus < 0 ? -1 : _focus, 1);
+            if (first < 0) return;
+            SetFocus(first);
+        }
         if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.GamepadUp)) Move(-1);
         else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.GamepadDown) || Input.GetKeyDown(Key.Tab)) Move(1);
         else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft)) Press(decrease);
@@ -84,10 +91,16 @@ public sealed class MenuNav : Behaviour
         for (var step = 1; step <= n; step++)
         {
             var i = ((from + direction * step) % n + n) % n;
-            var b = items[i];
-            if (b != null && !b.IsDestroyed && b.Interactable && b.Node.ActiveInHierarchy) return i;
+            if (Usable(i)) return i;
         }
         return -1;
+    }
+
+    private bool Usable(int i)
+    {
+        if (i < 0 || i >= items.Count) return false;
+        var b = items[i];
+        return b != null && !b.IsDestroyed && b.Interactable && b.Node.ActiveInHierarchy;
     }
 
     private void Press(List<Button?> row)
