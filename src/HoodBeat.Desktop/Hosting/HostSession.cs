@@ -39,6 +39,7 @@ public sealed class HostSession : IDisposable
         Screen.FullScreen = options.FullScreen && !options.Headless;
         LaunchOptions.Autoplay = options.Autoplay;
         LaunchOptions.Play = options.Play;
+        LaunchOptions.Page = options.Page;
         var audio = AudioSetup.CreateEngine(options.AudioOut);
         return new HostSession(options, new EngineLoop(), audio);
     }
