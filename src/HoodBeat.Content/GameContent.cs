@@ -1,3 +1,4 @@
+using HoodBeat.Content.Pages;
 using HoodBeat.Engine.Resources;
 using HoodBeat.Gen.Config;
 
@@ -17,6 +18,8 @@ public static class GameContent
         ResourceStore.AddProvider(SettlementAssets.Create());
         ResourceStore.AddProvider(LevelAssets.Create());
         Config.TextSource = ReadText;
+        // The pages' big paintings get going on workers while the sounds load.
+        PageArt.PaintAhead();
     }
 
     /// <summary>A text resource, read once: the reference the load took goes back at once.</summary>

@@ -12,9 +12,6 @@ internal static class HomePage
     public const string Title = "HoodBeat";
     public const string Subtitle = "a fairy tale in rhythm";
 
-    public static readonly Vector2 MoonCentre = new(1580, 210);
-    public const float MoonRadius = 105f;
-
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 ButtonSize = new(460, 96);
@@ -27,7 +24,7 @@ internal static class HomePage
         var keys = root.AddComponent<PageKeys>();
 
         var backdrop = UiKit.Fill(root, "Backdrop");
-        UiKit.Image(backdrop, Scenery.Night("HomeBackdrop", 1920, 1080, MoonCentre, MoonRadius, 11, figures: true), Color.White);
+        UiKit.Image(backdrop, PageArt.HomeBackdrop, Color.White);
 
         UiKit.Title(root, "Title", Title, 200, Top, new Vector2(0, -330), new Vector2(1400, 250));
         UiKit.Text(UiKit.Place(root, "Subtitle", Top, new Vector2(0, -470), new Vector2(1200, 70)),

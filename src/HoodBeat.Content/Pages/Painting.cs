@@ -46,17 +46,22 @@ internal sealed class Painting
     /// <summary>A soft radial glow: full <paramref name="alpha"/> at the centre, fading to nothing at the radius.</summary>
     public void Glow(float cx, float cy, float radius, Color color, float alpha)
     {
-        var x0 = Math.Max(0, (int)(cx - radius));
-        var x1 = Math.Min(Width - 1, (int)(cx + radius));
         var y0 = Math.Max(0, (int)(cy - radius));
         var y1 = Math.Min(Height - 1, (int)(cy + radius));
+        var inverse = 1f / radius;
         for (var y = y0; y <= y1; y++)
         {
+            var dy = y + 0.5f - cy;
+            var span = radius * radius - dy * dy;
+            if (span <= 0f) continue;
+            // Only the columns inside the circle on this row.
+            var half = MathF.Sqrt(span);
+            var x0 = Math.Max(0, (int)(cx - half));
+            var x1 = Math.Min(Width - 1, (int)(cx + half));
             for (var x = x0; x <= x1; x++)
             {
                 var dx = x + 0.5f - cx;
-                var dy = y + 0.5f - cy;
-                var d = MathF.Sqrt(dx * dx + dy * dy) / radius;
+                var d = MathF.Sqrt(dx * dx + dy * dy) * inverse;
                 if (d >= 1f) continue;
                 var fall = (1f - d) * (1f - d);
                 Blend(x, y, color, alpha * fall);
@@ -109,18 +114,27 @@ internal sealed class Painting
     /// </summary>
     public void Silhouette(float[] heights, Color color, Color rim)
     {
+        var solid = color.WithAlpha(1f).ToPacked();
+        var opaque = color.A >= 1f;
         for (var x = 0; x < Width; x++)
         {
             var h0 = heights[2 * x];
             var h1 = heights[2 * x + 1];
             var top = MathF.Max(h0, h1);
+            var low = MathF.Min(h0, h1);
             var yStart = Math.Max(0, (int)(Height - top) - 1);
             for (var y = yStart; y < Height; y++)
             {
                 var up = Height - y - 0.5f;
+                var depth = (h0 + h1) * 0.5f - up;
+                // Well inside and below the rim band: the plain colour, no blending needed.
+                if (opaque && up < low - 0.5f && (rim.A <= 0f || depth >= 4f))
+                {
+                    _texture.Pixels[y * Width + x] = solid;
+                    continue;
+                }
                 var coverage = (Math.Clamp(h0 - up + 0.5f, 0f, 1f) + Math.Clamp(h1 - up + 0.5f, 0f, 1f)) * 0.5f;
                 if (coverage <= 0f) continue;
-                var depth = (h0 + h1) * 0.5f - up;
                 var c = color;
                 if (rim.A > 0f && depth < 4f) c = Color.Lerp(color, rim, rim.A * (1f - Math.Max(0f, depth) / 4f));
                 Blend(x, y, c with { A = 1f }, color.A * coverage);
@@ -133,14 +147,24 @@ internal sealed class Painting
     public void RoundedPanel(float radius, Color fill, Color border, float borderWidth)
     {
         var half = new Vector2(Width / 2f, Height / 2f);
+        var outerHalf = half - new Vector2(0.5f);
         var innerHalf = half - new Vector2(borderWidth);
         var innerRadius = MathF.Max(0f, radius - borderWidth);
+        var fillPacked = fill.ToPacked();
+        // Farther than this from every edge, a pixel is plain fill.
+        var margin = MathF.Max(radius, borderWidth) + 2f;
         for (var y = 0; y < Height; y++)
         {
+            var nearRow = y + 0.5f < margin || Height - y - 0.5f < margin;
             for (var x = 0; x < Width; x++)
             {
+                if (!nearRow && x + 0.5f >= margin && Width - x - 0.5f >= margin)
+                {
+                    _texture[x, y] = fillPacked;
+                    continue;
+                }
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var outer = Math.Clamp(0.5f - Sdf.RoundedBox(p, half, half - new Vector2(0.5f), radius), 0f, 1f);
+                var outer = Math.Clamp(0.5f - Sdf.RoundedBox(p, half, outerHalf, radius), 0f, 1f);
                 if (outer <= 0f)
                 {
                     _texture[x, y] = 0;
@@ -159,15 +183,33 @@ internal sealed class Painting
         if (alpha <= 0f) return;
         if (alpha > 1f) alpha = 1f;
         var i = y * Width + x;
-        var dst = Color.FromPacked(_texture.Pixels[i]);
+        var packed = _texture.Pixels[i];
+        if (packed >> 24 == 0xFF)
+        {
+            // Over an opaque pixel (the sky, a silhouette) the result stays opaque: a plain mix.
+            var keep = 1f - alpha;
+            _texture.Pixels[i] = Pack(
+                color.R * alpha + (packed & 0xFF) / 255f * keep,
+                color.G * alpha + ((packed >> 8) & 0xFF) / 255f * keep,
+                color.B * alpha + ((packed >> 16) & 0xFF) / 255f * keep,
+                1f);
+            return;
+        }
+        var dst = Color.FromPacked(packed);
         var outA = alpha + dst.A * (1f - alpha);
         if (outA <= 0f) return;
-        var keep = dst.A * (1f - alpha);
-        var r = (color.R * alpha + dst.R * keep) / outA;
-        var g = (color.G * alpha + dst.G * keep) / outA;
-        var b = (color.B * alpha + dst.B * keep) / outA;
-        _texture.Pixels[i] = new Color(r, g, b, outA).ToPacked();
+        var rest = dst.A * (1f - alpha);
+        _texture.Pixels[i] = Pack(
+            (color.R * alpha + dst.R * rest) / outA,
+            (color.G * alpha + dst.G * rest) / outA,
+            (color.B * alpha + dst.B * rest) / outA,
+            outA);
     }
+
+    private static uint Pack(float r, float g, float b, float a) =>
+        Channel(r) | (Channel(g) << 8) | (Channel(b) << 16) | (Channel(a) << 24);
+
+    private static uint Channel(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     private static float Smooth(float t)
     {

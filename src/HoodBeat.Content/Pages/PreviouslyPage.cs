@@ -31,7 +31,7 @@ internal static class PreviouslyPage
         // The dim takes presses, so the home page's buttons below cannot be pressed through it.
         UiKit.Image(UiKit.Fill(root, "Dim"), null, Color.Hex("#070A14").WithAlpha(0.85f), takesPresses: true);
 
-        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(0, 20), new Vector2(1400, 860));
+        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(0, 20), PageArt.StoryPanel);
         UiKit.Title(panel, "Title", Title, 80, new Vector2(0.5f, 1f), new Vector2(0, -85), new Vector2(1200, 110));
 
         var top = 640f;

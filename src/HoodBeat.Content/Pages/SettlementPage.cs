@@ -26,9 +26,9 @@ internal static class SettlementPage
         var keys = root.AddComponent<PageKeys>();
 
         var backdrop = UiKit.Fill(root, "Backdrop");
-        UiKit.Image(backdrop, Scenery.Night("ResultsBackdrop", 1920, 1080, new Vector2(330, 190), 95f, 23, figures: false), Color.White);
+        UiKit.Image(backdrop, PageArt.ResultsBackdrop, Color.White);
 
-        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(0, 60), new Vector2(940, 660));
+        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(0, 60), PageArt.ResultsPanel);
         UiKit.Title(panel, "Title", Title, 96, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(800, 130));
 
         settlement.maxPerfectCnt = Row(panel, "MaxPerfect", "MAX PERFECT", MaxPerfect, UiKit.Shadow, 0);

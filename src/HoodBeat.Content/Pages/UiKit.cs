@@ -86,13 +86,11 @@ internal static class UiKit
         return button;
     }
 
-    /// <summary>A dark panel with rounded corners, painted at its own size so the corners stay round.</summary>
-    public static SceneNode Panel(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>A dark panel: <paramref name="art"/> laid over a rectangle of its own size.</summary>
+    public static SceneNode Panel(SceneNode parent, string name, Vector2 anchor, Vector2 position, Texture art)
     {
-        var node = Place(parent, name, anchor, position, size);
-        var painting = new Painting((int)size.X, (int)size.Y, name);
-        painting.RoundedPanel(28f, PanelFill, PanelBorder, 2f);
-        Image(node, painting.Finish(), Color.White, takesPresses: true);
+        var node = Place(parent, name, anchor, position, new Vector2(art.Width, art.Height));
+        Image(node, art, Color.White, takesPresses: true);
         return node;
     }
 

@@ -87,6 +87,20 @@ public abstract class ShellFixture : GameFixture, IDisposable
         });
     }
 
+    /// <summary>Replaces the fixture page at <paramref name="path"/> by one that <paramref name="dress"/> adds to.</summary>
+    protected void DressPage(string path, Action<SceneNode> dress)
+    {
+        var provider = new ResourceProvider("dressed " + path);
+        provider.Add(path, p =>
+        {
+            Events.Add("load " + p);
+            var node = SceneNode.NewTemplate(p[(p.IndexOf('/') + 1)..], new RectTransform());
+            dress(node);
+            return node;
+        });
+        ResourceStore.AddProvider(provider);
+    }
+
     /// <summary>The start scene: the launcher, the layers, the hidden loading screen. Behaviours are created here; they start on the first frame.</summary>
     protected void BuildScene()
     {
