@@ -39,6 +39,8 @@ public abstract class RealContentFixture : IDisposable
         // The wall clock moves with the frames, so the save throttle sees time pass as the game does.
         TimeUtils.ClockForTests = () => _clock;
         Host.AfterFrame += dt => _clock += (long)Math.Round(dt * 1000);
+        // Sounds are made on workers: as in --headless, each arrives at the frame after its load began.
+        Host.AfterFrame += static _ => ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(60));
         GameContent.Register();
     }
 

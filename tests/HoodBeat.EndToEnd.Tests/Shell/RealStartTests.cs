@@ -44,7 +44,7 @@ public sealed class RealStartTests : RealContentFixture
 
         Assert.True(Host.RunUntil(() => CurrentPage == "HomeUI(Clone)", 2));
 
-        Assert.True(Host.FramesRun < 30, $"the home page took {Host.FramesRun} frames");
+        Assert.True(Host.FramesRun < 40, $"the home page took {Host.FramesRun} frames");
         Assert.False(Ui.loading.Node.ActiveSelf);
         Assert.Same(Ui.uiLayer, Ui.currentPage!.Transform.Parent);
         Assert.Equal(Res.Audio.BGM, AudioManager.MusicSource?.Clip?.Name);
