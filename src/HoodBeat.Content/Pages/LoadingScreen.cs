@@ -28,7 +28,7 @@ internal static class LoadingScreen
         var group = indicator.AddComponent<CanvasGroup>();
         var spinner = indicator.AddComponent<LoadingIndicator>();
         spinner.group = group;
-        var dot = DotTexture();
+        var dot = UiKit.Dot("LoadingDot", 36, halo: true);
         spinner.dots = new Image[3];
         for (var i = 0; i < 3; i++)
         {
@@ -48,13 +48,5 @@ internal static class LoadingScreen
         node.Transform.SetParent(parent.Transform, false);
         ((RectTransform)node.Transform).Set(anchorMin, anchorMax, new Vector2(0.5f), position, size);
         return node;
-    }
-
-    private static Texture DotTexture()
-    {
-        var painting = new Painting(36, 36, "LoadingDot");
-        painting.Glow(18, 18, 18, Color.White, 0.5f);
-        painting.Disc(18, 18, 9, Color.White);
-        return painting.Finish();
     }
 }

@@ -50,9 +50,7 @@ internal static class PageArt
     /// <summary>The dark panel with rounded corners, painted at its own size so the corners stay round.</summary>
     public static Texture Panel(string name, Vector2 size)
     {
-        var painting = new Painting((int)size.X, (int)size.Y, name);
-        painting.RoundedPanel(28f, UiKit.PanelFill, UiKit.PanelBorder, 2f);
-        return painting.Finish();
+        return UiKit.RoundedPanel(name, size, 28f, UiKit.PanelFill, UiKit.PanelBorder, 2f);
     }
 
     private static Task<Texture> Start(ref Task<Texture>? task, Func<Texture> paint) => task ??= Task.Run(paint);

@@ -40,7 +40,7 @@ internal static class PreviouslyPage
             var line = UiKit.Place(panel, "Caption" + (i + 1), new Vector2(0.5f, 0f), new Vector2(40, top - i * 105), new Vector2(1160, 96));
             UiKit.Text(line, Captions[i], 36, UiKit.Ink, align: TextAlign.MiddleLeft);
             var mark = UiKit.Place(panel, "Mark" + (i + 1), new Vector2(0.5f, 0f), new Vector2(-580, top - i * 105), new Vector2(18, 18));
-            UiKit.Image(mark, Dot(), UiKit.Accent);
+            UiKit.Image(mark, UiKit.Dot("CaptionMark", 18, halo: false), UiKit.Accent);
         }
 
         var back = UiKit.Button(panel, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(400, 90), main: true);
@@ -48,12 +48,5 @@ internal static class PreviouslyPage
         keys.DefaultButton = back;
         keys.BackButton = back;
         return root;
-    }
-
-    private static Texture Dot()
-    {
-        var painting = new Painting(18, 18, "CaptionMark");
-        painting.Disc(9, 9, 8, Color.White);
-        return painting.Finish();
     }
 }

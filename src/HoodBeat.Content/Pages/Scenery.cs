@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoodBeat.Content.Art;
 using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat.Content.Pages;
@@ -25,43 +26,69 @@ internal static class Scenery
     /// <param name="figures">Whether the hunter and the girl stand at the forest edge.</param>
     public static Texture Night(string name, int width, int height, Vector2 moon, float moonRadius, int seed, bool figures)
     {
-        var p = new Painting(width, height, name);
-        p.VerticalGradient(SkyTop, SkyMiddle, SkyHorizon, 0.45f);
-        p.Stars(170, seed, height * 0.62f, Moon);
-        p.Glow(moon.X, moon.Y, moonRadius * 4.2f, MoonGlow, 0.32f);
-        p.Glow(moon.X, moon.Y, moonRadius * 1.8f, MoonGlow, 0.35f);
+        var p = new Painter(new Texture(width, height, name));
+        p.Fill(Paint.Linear(Vector2.Zero, new Vector2(0, height), new Gradient((0f, SkyTop), (0.45f, SkyMiddle), (1f, SkyHorizon))));
+        Stars(p, 170, seed, width, height * 0.62f);
+        p.Glow(moon.X, moon.Y, moonRadius * 4.2f, MoonGlow, 0.22f);
+        p.Glow(moon.X, moon.Y, moonRadius * 1.8f, MoonGlow, 0.3f);
         PaintMoon(p, moon, moonRadius);
 
+        // The moonlight comes from the moon's side and from above.
+        var light = new Vector2(moon.X > width / 2f ? 0.6f : -0.6f, -1f);
         var sub = width * 2;
         var far = new float[sub];
         Hills(far, height * 0.26f, height * 0.035f, seed);
         Pines(far, seed + 1, 46, height * 0.07f, height * 0.13f, 0, width, height * 0.26f);
-        p.Silhouette(far, Far, Rim with { A = 0.12f });
+        p.Silhouette(Treeline(far, width, height), Far, Rim.WithAlpha(0.18f), light, 2f);
 
         var middle = new float[sub];
         Hills(middle, height * 0.16f, height * 0.025f, seed + 2);
         Pines(middle, seed + 3, 30, height * 0.14f, height * 0.25f, 0, width, height * 0.15f);
-        p.Silhouette(middle, Middle, Rim with { A = 0.16f });
+        p.Silhouette(Treeline(middle, width, height), Middle, Rim.WithAlpha(0.22f), light, 2.5f);
 
         var near = new float[sub];
         Hills(near, height * 0.075f, height * 0.012f, seed + 4);
         // Tall trees frame the edges and leave the middle open for the words and buttons.
         Pines(near, seed + 5, 6, height * 0.42f, height * 0.62f, 0, width * 0.2f, height * 0.06f);
         Pines(near, seed + 6, 6, height * 0.40f, height * 0.60f, width * 0.82f, width, height * 0.06f);
-        p.Silhouette(near, Near, Rim with { A = 0.35f });
+        p.Silhouette(Treeline(near, width, height), Near, Rim.WithAlpha(0.4f), light, 3f);
 
         if (figures) PaintFigures(p, width * 0.72f, height - height * 0.075f, height / 1080f);
         return p.Finish();
     }
 
-    /// <summary>The moon with a few faint seas on it.</summary>
-    private static void PaintMoon(Painting p, Vector2 c, float r)
+    /// <summary>Small soft points of light over the top part of the sky, fainter towards the horizon.</summary>
+    private static void Stars(Painter p, int count, int seed, float width, float bandBottom)
     {
-        p.Disc(c.X, c.Y, r, Moon);
+        var random = new Random(seed);
+        for (var i = 0; i < count; i++)
+        {
+            var x = (float)random.NextDouble() * width;
+            var y = (float)random.NextDouble() * bandBottom;
+            var r = 0.7f + (float)random.NextDouble() * 1.3f;
+            var alpha = (0.35f + (float)random.NextDouble() * 0.6f) * (1f - 0.6f * (y / bandBottom));
+            p.FillCircle(x, y, r, Moon.WithAlpha(alpha));
+            if (r > 1.7f) p.Glow(x, y, r * 4f, Moon, alpha * 0.25f);
+        }
+    }
+
+    /// <summary>The moon with a few faint seas on it.</summary>
+    private static void PaintMoon(Painter p, Vector2 c, float r)
+    {
+        p.FillCircle(c.X, c.Y, r, Moon);
         var sea = Color.Hex("#DCD8C0").WithAlpha(0.55f);
-        p.Disc(c.X - r * 0.3f, c.Y - r * 0.25f, r * 0.28f, sea);
-        p.Disc(c.X + r * 0.25f, c.Y + r * 0.1f, r * 0.2f, sea);
-        p.Disc(c.X - r * 0.05f, c.Y + r * 0.42f, r * 0.14f, sea);
+        p.FillCircle(c.X - r * 0.3f, c.Y - r * 0.25f, r * 0.28f, sea);
+        p.FillCircle(c.X + r * 0.25f, c.Y + r * 0.1f, r * 0.2f, sea);
+        p.FillCircle(c.X - r * 0.05f, c.Y + r * 0.42f, r * 0.14f, sea);
+    }
+
+    /// <summary>The outline of a layer: along its heights (two samples per pixel, counted from the bottom)
+    /// and closed along the bottom edge.</summary>
+    private static Path2D Treeline(float[] heights, int width, int height)
+    {
+        var path = new Path2D().MoveTo(0, height);
+        for (var i = 0; i < heights.Length; i++) path.LineTo(i * 0.5f + 0.25f, height - heights[i]);
+        return path.LineTo(width, height).Close();
     }
 
     /// <summary>Rolling ground: a sum of slow waves about <paramref name="baseHeight"/>.</summary>
@@ -117,40 +144,35 @@ internal static class Scenery
     }
 
     /// <summary>The hunter with his rifle and, beside him, the girl in the red hood, seen from afar.</summary>
-    private static void PaintFigures(Painting p, float x, float ground, float scale)
+    private static void PaintFigures(Painter p, float x, float ground, float s)
     {
-        var s = scale;
-        // The hunter: legs, coat, head, wide-brimmed hat, rifle over the shoulder.
-        var hx = x;
-        float Hunter(Vector2 q)
-        {
-            var d = Sdf.Capsule(q, new(hx - 7 * s, ground - 4 * s), new(hx - 5 * s, ground - 55 * s), 6 * s);
-            d = Sdf.Union(d, Sdf.Capsule(q, new(hx + 7 * s, ground - 4 * s), new(hx + 5 * s, ground - 55 * s), 6 * s));
-            d = Sdf.Union(d, Sdf.Triangle(q, new(hx - 22 * s, ground - 50 * s), new(hx + 22 * s, ground - 50 * s), new(hx, ground - 128 * s)));
-            d = Sdf.Union(d, Sdf.RoundedBox(q, new(hx, ground - 100 * s), new(15 * s, 26 * s), 7 * s));
-            d = Sdf.Union(d, Sdf.Circle(q, new(hx, ground - 138 * s), 11 * s));
-            d = Sdf.Union(d, Sdf.RoundedBox(q, new(hx, ground - 147 * s), new(22 * s, 2.5f * s), 2 * s));
-            d = Sdf.Union(d, Sdf.RoundedBox(q, new(hx, ground - 155 * s), new(10 * s, 8 * s), 3 * s));
-            d = Sdf.Union(d, Sdf.Capsule(q, new(hx - 20 * s, ground - 86 * s), new(hx + 26 * s, ground - 150 * s), 2.5f * s));
-            return d;
-        }
-        p.Fill(new RectF(hx - 40 * s, ground - 170 * s, 80 * s, 172 * s), Hunter, Near);
+        Vector2 At(float dx, float up) => new(x + dx * s, ground - up * s);
+        Path2D Line(Vector2 a, Vector2 b) => new Path2D().MoveTo(a).LineTo(b);
 
-        // The girl: a red cloak and hood, her dark legs below it.
-        var gx = x - 62 * s;
-        float Legs(Vector2 q) => Sdf.Union(
-            Sdf.Capsule(q, new(gx - 5 * s, ground - 3 * s), new(gx - 4 * s, ground - 30 * s), 4 * s),
-            Sdf.Capsule(q, new(gx + 5 * s, ground - 3 * s), new(gx + 4 * s, ground - 30 * s), 4 * s));
-        p.Fill(new RectF(gx - 15 * s, ground - 40 * s, 30 * s, 42 * s), Legs, Near);
-        float Cloak(Vector2 q)
-        {
-            var d = Sdf.Triangle(q, new(gx - 24 * s, ground - 24 * s), new(gx + 24 * s, ground - 24 * s), new(gx, ground - 96 * s));
-            return Sdf.Union(d, Sdf.Circle(q, new(gx, ground - 92 * s), 13 * s));
-        }
-        p.Fill(new RectF(gx - 30 * s, ground - 110 * s, 60 * s, 90 * s), Cloak, Hood);
-        // Shade on the side away from the moon, so the cloak reads as cloth and not a flat shape.
-        float Shade(Vector2 q) => MathF.Max(Cloak(q), q.X - (gx - 2 * s));
-        p.Fill(new RectF(gx - 30 * s, ground - 110 * s, 60 * s, 90 * s), Shade, Color.Hex("#7A1020").WithAlpha(0.55f));
-        p.Disc(gx + 6 * s, ground - 90 * s, 5 * s, Near);
+        // The hunter: legs, coat, body, head, wide-brimmed hat, rifle over the shoulder.
+        p.StrokePath(Line(At(-7, 4), At(-5, 55)), 12 * s, Near);
+        p.StrokePath(Line(At(7, 4), At(5, 55)), 12 * s, Near);
+        p.FillPolygon([At(-22, 50), At(22, 50), At(0, 128)], Near);
+        var body = At(-15, 126);
+        p.FillRoundedRect(body.X, body.Y, 30 * s, 52 * s, 7 * s, Near);
+        var head = At(0, 138);
+        p.FillCircle(head.X, head.Y, 11 * s, Near);
+        var brim = At(-22, 149.5f);
+        p.FillRoundedRect(brim.X, brim.Y, 44 * s, 5 * s, 2 * s, Near);
+        var crown = At(-10, 163);
+        p.FillRoundedRect(crown.X, crown.Y, 20 * s, 16 * s, 3 * s, Near);
+        p.StrokePath(Line(At(-20, 86), At(26, 150)), 5 * s, Near);
+
+        // The girl: her dark legs below a red cloak and hood, the side away from the moon in shade.
+        var gx = -62f;
+        p.StrokePath(Line(At(gx - 5, 3), At(gx - 4, 30)), 8 * s, Near);
+        p.StrokePath(Line(At(gx + 5, 3), At(gx + 4, 30)), 8 * s, Near);
+        p.FillPolygon([At(gx - 24, 24), At(gx + 24, 24), At(gx, 96)], Hood);
+        var hood = At(gx, 92);
+        p.FillCircle(hood.X, hood.Y, 13 * s, Hood);
+        var shade = Color.Hex("#7A1020").WithAlpha(0.55f);
+        p.FillPolygon([At(gx - 24, 24), At(gx - 2, 24), At(gx - 2, 93)], shade);
+        var face = At(gx + 6, 90);
+        p.FillCircle(face.X, face.Y, 5 * s, Near);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoodBeat.Content.Art;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
@@ -77,9 +78,8 @@ internal static class UiKit
     public static Button Button(SceneNode parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, bool main = false)
     {
         var node = Place(parent, name, anchor, position, size);
-        var face = new Painting((int)size.X, (int)size.Y, name + "Face");
-        face.RoundedPanel(size.Y * 0.3f, Shadow.WithAlpha(0.82f), main ? Accent : Ink.WithAlpha(0.55f), main ? 4f : 3f);
-        Image(node, face.Finish(), Color.White, takesPresses: true);
+        var face = RoundedPanel(name + "Face", size, size.Y * 0.3f, Shadow.WithAlpha(0.82f), main ? Accent : Ink.WithAlpha(0.55f), main ? 4f : 3f);
+        Image(node, face, Color.White, takesPresses: true);
         var button = node.AddComponent<Button>();
         var labelNode = Fill(node, "Label");
         Text(labelNode, label, size.Y * 0.42f, Ink, bold: true);
@@ -92,6 +92,26 @@ internal static class UiKit
         var node = Place(parent, name, anchor, position, new Vector2(art.Width, art.Height));
         Image(node, art, Color.White, takesPresses: true);
         return node;
+    }
+
+    /// <summary>A rounded panel filling a texture of <paramref name="size"/>, with a border just inside its edge.</summary>
+    public static Texture RoundedPanel(string name, Vector2 size, float radius, Color fill, Color border, float borderWidth)
+    {
+        var p = new Painter(new Texture((int)size.X, (int)size.Y, name));
+        var inset = borderWidth / 2f;
+        p.FillRoundedRect(inset, inset, size.X - borderWidth, size.Y - borderWidth, radius, fill);
+        if (borderWidth > 0f) p.StrokeRoundedRect(inset, inset, size.X - borderWidth, size.Y - borderWidth, radius, borderWidth, border);
+        return p.Finish();
+    }
+
+    /// <summary>A white dot (with a soft halo when <paramref name="halo"/>) to be tinted by its image.</summary>
+    public static Texture Dot(string name, int size, bool halo)
+    {
+        var p = new Painter(new Texture(size, size, name));
+        var c = size / 2f;
+        if (halo) p.Glow(c, c, c, Color.White, 0.5f);
+        p.FillCircle(c, c, halo ? size / 4f : c - 1f, Color.White);
+        return p.Finish();
     }
 
     private static SceneNode Child(SceneNode parent, string name)
