@@ -96,11 +96,32 @@ public sealed class RealStartTests : RealContentFixture
         StartToHome();
 
         Press(Key.Enter);
-        Assert.True(LM.IsLoaded(Res.Level.Key) || Errors.Length > 0, "Enter should have started loading the level");
+        Assert.True(Ui.loading!.Node.ActiveSelf, "Enter should have started loading the level");
+        Host.RunSeconds(0.5);
         Assert.False(Application.IsQuitRequested);
 
         Press(Key.Escape);
         Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Enter_while_the_loading_screen_is_up_does_not_reach_the_page_below()
+    {
+        StartToHome();
+
+        Input.QueueKeyDown(Key.Enter);
+        Host.Step();
+        Assert.True(Ui.loading!.Node.ActiveSelf);
+        Input.QueueKeyUp(Key.Enter);
+        Host.Step();
+        Press(Key.Enter);
+        Press(Key.Escape);
+        Host.RunSeconds(0.5);
+
+        // One start only: the level folder was asked for once, and the game did not quit.
+        Assert.Single(Errors, e => e.Contains("资源加载失败: " + Res.Level.Spider, StringComparison.Ordinal));
+        Assert.Single(Errors, e => e.StartsWith("Page Level/LevelRoot", StringComparison.Ordinal));
+        Assert.False(Application.IsQuitRequested);
     }
 
     [Fact]

@@ -100,4 +100,21 @@ public sealed class SaveThrottleTests : ShellFixture
         Assert.Equal(_entered, seen);
         Assert.Equal(_entered + 1000, GM.Ins.Now);
     }
+
+    [Fact]
+    public void ClearDatas_deletes_every_save_and_asks_to_quit_leaving_the_model_in_memory_as_it_is()
+    {
+        GM.Data.great = 6;
+        Clock = _entered + 500;
+        GM.Save();
+        Tick();
+        Assert.True(Saves.Exists(nameof(GameModel)));
+
+        GM.ClearDatas();
+
+        Assert.False(Saves.Exists(nameof(GameModel)));
+        Assert.True(Application.IsQuitRequested);
+        Assert.Equal(6, GM.Data.great);
+        Assert.Contains("清除存档", Logs.Messages(Engine.Logging.LogLevel.Info));
+    }
 }
