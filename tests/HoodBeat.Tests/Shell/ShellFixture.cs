@@ -161,7 +161,7 @@ public abstract class ShellFixture : GameFixture, IDisposable
 }
 
 /// <summary>First behaviour of a fixture page: records the page's making, and where it went once placed.</summary>
-public sealed class PageProbe : Behaviour
+internal sealed class PageProbe : Behaviour
 {
     public Trail? Record;
 
@@ -169,7 +169,7 @@ public sealed class PageProbe : Behaviour
 }
 
 /// <summary>On the loading screen: records its showing and hiding.</summary>
-public sealed class ShowProbe : Behaviour
+internal sealed class ShowProbe : Behaviour
 {
     public Trail? Record;
 
@@ -180,7 +180,7 @@ public sealed class ShowProbe : Behaviour
 
 /// <summary>Where probes write. A clone copies lists and drops delegates, but shares any other object, so
 /// the probes of cloned pages write to the test's own list through this.</summary>
-public sealed class Trail(List<string> events)
+internal sealed class Trail(List<string> events)
 {
     public void Add(string e) => events.Add(e);
 }
