@@ -15,10 +15,15 @@ public static class LaunchOptions
     /// <summary>The command line chose the window mode (or there is no window), so a saved choice is not applied at start.</summary>
     public static bool WindowModeFixed { get; set; }
 
+    /// <summary>A page to start on instead of the home page (a page path of the game's resource catalog,
+    /// such as "Settlement/SettlementUI"), or null. For screenshots and checks of one page.</summary>
+    public static string? Page { get; set; }
+
     internal static void ResetForTests()
     {
         Autoplay = false;
         Play = false;
         WindowModeFixed = false;
+        Page = null;
     }
 }
