@@ -1,7 +1,6 @@
 using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
-using HoodBeat.Engine.Logging;
 using HoodBeat.GameLogic;
 using HoodBeat.Models;
 using HoodBeat.Modules.Framework;
@@ -72,12 +71,8 @@ public static class GameSettings
         if (applyWindowMode && Screen.FullScreen != data.fullScreen) Screen.RequestFullScreen(data.fullScreen);
     }
 
-    private static SettingsModel LoadModel()
-    {
-        var data = SM.Ins.Load<SettingsModel>();
-        Log.Info("加载设置");
-        return data;
-    }
+    // The storage manager logs what goes wrong; a good load says nothing.
+    private static SettingsModel LoadModel() => SM.Ins.Load<SettingsModel>();
 
     internal static void ResetForTests() => _data = null;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Engine;
+using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.UI;
 
 namespace HoodBeat.UI;
@@ -29,6 +30,9 @@ public sealed class LevelHud : Behaviour
     public SceneNode? combo;
 
     public Button? skipButton;
+
+    /// <summary>Plays the count-in after a pause.</summary>
+    public AudioSource? speaker;
 
     /// <summary>The offset (seconds) at either end of the bar.</summary>
     public float range = GlobalCfg.DefaultValidTime;

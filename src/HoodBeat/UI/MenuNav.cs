@@ -7,7 +7,7 @@ namespace HoodBeat.UI;
 /// <summary>
 /// Keyboard and gamepad for a page of buttons. Up and Down (d-pad, Tab) move a focus frame through
 /// <see cref="items"/>; Left and Right press the focused row's <see cref="decrease"/> or
-/// <see cref="increase"/> button; Enter and gamepad A press the focused button (the page's default
+/// <see cref="increase"/> button, or move the focus when the row has none; Enter and gamepad A press the focused button (the page's default
 /// button follows the focus); Escape and gamepad B press the page's back button. Only the topmost page
 /// listens, so a panel opened over another takes the keys.
 /// </summary>
@@ -72,8 +72,8 @@ public sealed class MenuNav : Behaviour
         }
         if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.GamepadUp)) Move(-1);
         else if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.GamepadDown) || Input.GetKeyDown(Key.Tab)) Move(1);
-        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft)) Press(decrease);
-        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight)) Press(increase);
+        else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.GamepadLeft)) Sideways(decrease, -1);
+        else if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.GamepadRight)) Sideways(increase, 1);
         else if (Input.GetKeyDown(Key.GamepadA)) Focused?.Click();
         else if (Input.GetKeyDown(Key.GamepadB)) keys?.BackButton?.Click();
     }
@@ -103,10 +103,12 @@ public sealed class MenuNav : Behaviour
         return b != null && !b.IsDestroyed && b.Interactable && b.Node.ActiveInHierarchy;
     }
 
-    private void Press(List<Button?> row)
+    /// <summary>The focused row's own button for that side; a row without one passes the focus along (buttons side by side).</summary>
+    private void Sideways(List<Button?> side, int direction)
     {
-        if (_focus < 0 || _focus >= row.Count) return;
-        row[_focus]?.Click();
+        var button = _focus >= 0 && _focus < side.Count ? side[_focus] : null;
+        if (button != null) button.Click();
+        else Move(direction);
     }
 
     private void ShowFocus()

@@ -10,7 +10,7 @@ namespace HoodBeat.UI;
 /// <summary>
 /// The pause menu ("Options/PauseUI"): Resume (with a short count-in), Retry, Settings and Quit to home,
 /// and the count-in itself. The level page opens it when play stops and tells it what the buttons do;
-/// its texts are bound to <see cref="PauseVM"/> and its reason line to the panel's <see cref="PauseData"/>.
+/// its texts are bound to <see cref="PauseVM"/> and its reason line to the panel's <see cref="PauseMenuData"/>.
 /// </summary>
 public sealed class PauseUI : Behaviour
 {
@@ -39,7 +39,7 @@ public sealed class PauseUI : Behaviour
         _shownCount = 0;
         vm.offsetText.D = "Timing offset " + SettingsVM.OffsetText(GameSettings.Data.offsetChosen, GameSettings.PlayerOffsetMs);
         if (panel == null) return;
-        panel.data = new PauseData(reason);
+        panel.data = new PauseMenuData(reason);
         panel.SendVMsg(MViewMsg.OnData);
     }
 

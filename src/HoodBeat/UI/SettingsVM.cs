@@ -13,6 +13,9 @@ public sealed class SettingsVM : VMInventory<SettingsVM>
     public readonly VM<int> musicVolume = new(100);
     public readonly VM<int> sfxVolume = new(100);
     public readonly VM<string> offsetText = new("");
+
+    /// <summary>The offset the sound device's latency gives, which "use the device's offset" goes back to.</summary>
+    public readonly VM<string> deviceOffset = new("");
     public readonly VM<bool> fullScreen = new();
     public readonly VM<bool> reducedMotion = new();
     public readonly VM<bool> colorBlind = new();
@@ -29,6 +32,7 @@ public sealed class SettingsVM : VMInventory<SettingsVM>
         musicVolume.D = d.musicVolume;
         sfxVolume.D = d.sfxVolume;
         offsetText.D = OffsetText(d.offsetChosen, GameSettings.PlayerOffsetMs);
+        deviceOffset.D = TouchOffset.Format(GameSettings.DefaultOffsetMs);
         fullScreen.D = d.fullScreen;
         reducedMotion.D = d.reducedMotion;
         colorBlind.D = d.colorBlind;

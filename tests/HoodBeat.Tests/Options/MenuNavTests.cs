@@ -96,6 +96,8 @@ public sealed class MenuNavTests : UIFixture
         items[2].Node.SetActive(false);
         Press(Key.Down);
         Assert.Equal(0, nav.Focus);
+        Press(Key.Right); // a row without its own buttons: the focus moves on
+        Assert.Equal(1, nav.Focus);
     }
 
     [Fact]

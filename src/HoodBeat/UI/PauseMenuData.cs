@@ -3,9 +3,9 @@ using HoodBeat.Modules.UI;
 namespace HoodBeat.UI;
 
 /// <summary>The pause menu's data: why the game paused.</summary>
-public sealed class PauseData : UIData
+public sealed class PauseMenuData : UIData
 {
-    public PauseData(string reason)
+    public PauseMenuData(string reason)
     {
         Reason = reason;
     }
