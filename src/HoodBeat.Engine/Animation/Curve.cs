@@ -1,3 +1,4 @@
+using HoodBeat.Engine.Tweens;
 namespace HoodBeat.Engine.Animation;
 
 /// <summary>
@@ -6,9 +7,8 @@ namespace HoodBeat.Engine.Animation;
 /// </summary>
 public readonly struct Curve : IEquatable<Curve>
 {
-    private const float BackOvershoot = 1.70158f;
 
-    private Curve(CurveKind kind, CurveEase ease, float x1, float y1, float x2, float y2)
+    private Curve(CurveKind kind, Ease ease, float x1, float y1, float x2, float y2)
     {
         Kind = kind;
         Ease = ease;
@@ -25,7 +25,7 @@ public readonly struct Curve : IEquatable<Curve>
     public CurveKind Kind { get; }
 
     /// <summary>The easing function when <see cref="Kind"/> is <see cref="CurveKind.Ease"/>.</summary>
-    public CurveEase Ease { get; }
+    public Ease Ease { get; }
 
     /// <summary>Bezier control points (x within 0..1 keeps the curve a function of time).</summary>
     public float X1 { get; }
@@ -50,7 +50,7 @@ public readonly struct Curve : IEquatable<Curve>
         return new Curve(CurveKind.Bezier, default, x1, y1, x2, y2);
     }
 
-    public static Curve Eased(CurveEase ease) => new(CurveKind.Ease, ease, 0, 0, 0, 0);
+    public static Curve Eased(Ease ease) => new(CurveKind.Ease, ease, 0, 0, 0, 0);
 
     /// <summary>The eased progress for the linear progress <paramref name="t"/> (clamped to 0..1).</summary>
     public float Evaluate(float t)
@@ -104,35 +104,7 @@ public readonly struct Curve : IEquatable<Curve>
         return 3f * u * u * p1 + 6f * u * s * (p2 - p1) + 3f * s * s * (1f - p2);
     }
 
-    private static float EvaluateEase(CurveEase ease, float t)
-    {
-        switch (ease)
-        {
-            case CurveEase.InQuad: return t * t;
-            case CurveEase.OutQuad: return t * (2f - t);
-            case CurveEase.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
-            case CurveEase.InCubic: return t * t * t;
-            case CurveEase.OutCubic: { var u = 1f - t; return 1f - u * u * u; }
-            case CurveEase.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - 4f * (1f - t) * (1f - t) * (1f - t);
-            case CurveEase.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
-            case CurveEase.OutSine: return MathF.Sin(t * MathF.PI / 2f);
-            case CurveEase.InOutSine: return 0.5f - 0.5f * MathF.Cos(t * MathF.PI);
-            case CurveEase.InExpo: return MathF.Pow(2f, 10f * (t - 1f));
-            case CurveEase.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
-            case CurveEase.InOutExpo:
-                return t < 0.5f ? 0.5f * MathF.Pow(2f, 20f * t - 10f) : 1f - 0.5f * MathF.Pow(2f, -20f * t + 10f);
-            case CurveEase.InBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
-            case CurveEase.OutBack: { var u = t - 1f; return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot); }
-            case CurveEase.InOutBack:
-            {
-                const float c = BackOvershoot * 1.525f;
-                if (t < 0.5f) { var a = 2f * t; return 0.5f * a * a * ((c + 1f) * a - c); }
-                var b = 2f * t - 2f;
-                return 0.5f * (b * b * ((c + 1f) * b + c) + 2f);
-            }
-            default: return t;
-        }
-    }
+    private static float EvaluateEase(Ease ease, float t) => EaseCurve.Evaluate(ease, t);
 
     public bool Equals(Curve other) =>
         Kind == other.Kind && Ease == other.Ease && X1 == other.X1 && Y1 == other.Y1 && X2 == other.X2 && Y2 == other.Y2;

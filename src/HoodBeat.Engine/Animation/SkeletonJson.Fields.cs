@@ -1,3 +1,4 @@
+using HoodBeat.Engine.Tweens;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
@@ -39,7 +40,7 @@ public static partial class SkeletonJson
                 var text = json.GetString()!;
                 if (text == "linear") return Curve.Linear;
                 if (text == "stepped") return Curve.Stepped;
-                foreach (var ease in Enum.GetValues<CurveEase>())
+                foreach (var ease in Enum.GetValues<Ease>())
                 {
                     if (string.Equals(CamelCase(ease), text, StringComparison.Ordinal)) return Curve.Eased(ease);
                 }
@@ -61,7 +62,7 @@ public static partial class SkeletonJson
             return Fail<Curve>(curvePath, "must be a curve name or [x1, y1, x2, y2]");
         }
 
-        private static string CamelCase(CurveEase ease)
+        private static string CamelCase(Ease ease)
         {
             var text = ease.ToString();
             return char.ToLowerInvariant(text[0]) + text[1..];

@@ -110,6 +110,9 @@ public sealed class EngineLoop
         Camera.ResetForTests();
         Application.ResetForTests();
         Audio.AudioSystem.ResetForTests();
+        Audio.AudioDevice.ResetForTests();
+        TextMetrics.ResetForTests();
+        LaunchOptions.ResetForTests();
         foreach (var s in _systems) s.ResetForTests();
     }
 }

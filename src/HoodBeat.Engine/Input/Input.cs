@@ -6,7 +6,8 @@ namespace HoodBeat.Engine;
 /// What the player pressed, as of the current frame. The host queues raw key and pointer events as they
 /// arrive; the engine applies them once at the frame's input step, so a press and release that both
 /// arrived between two frames still reads as a press in that frame (and as a release).
-/// Pointer positions are in window pixels, y down.
+/// Pointer positions are in pixels of the logical surface (<see cref="Screen"/>), y down; the host maps
+/// window pixels onto it.
 /// </summary>
 public static class Input
 {

@@ -35,6 +35,12 @@ public static class EaseCurve
                 return MathF.Sin(t * MathF.PI / 2f);
             case Ease.InOutSine:
                 return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InExpo:
+                return MathF.Pow(2f, 10f * (t - 1f));
+            case Ease.OutExpo:
+                return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InOutExpo:
+                return t < 0.5f ? 0.5f * MathF.Pow(2f, 20f * t - 10f) : 1f - 0.5f * MathF.Pow(2f, -20f * t + 10f);
             case Ease.InBack:
                 return BackC3 * t * t * t - BackC1 * t * t;
             case Ease.OutBack:

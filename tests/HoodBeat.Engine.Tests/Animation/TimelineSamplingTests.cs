@@ -1,3 +1,4 @@
+using HoodBeat.Engine.Tweens;
 using System.Numerics;
 using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Rendering;
@@ -29,14 +30,14 @@ public class TimelineSamplingTests
     }
 
     [Theory]
-    [InlineData(CurveKind.Linear, default(CurveEase), 0.3f, 0.3f)]
-    [InlineData(CurveKind.Stepped, default(CurveEase), 0.999f, 0f)]
-    [InlineData(CurveKind.Ease, CurveEase.OutQuad, 0.5f, 0.75f)]
-    [InlineData(CurveKind.Ease, CurveEase.InOutCubic, 0.25f, 0.0625f)]
-    [InlineData(CurveKind.Ease, CurveEase.InOutSine, 0.5f, 0.5f)]
-    [InlineData(CurveKind.Ease, CurveEase.OutBack, 0.5f, 1.0876975f)] // overshoots, as a back ease should
-    [InlineData(CurveKind.Ease, CurveEase.InExpo, 1f, 1f)]
-    public void Named_curves_give_their_textbook_values(CurveKind kind, CurveEase ease, float t, float expected)
+    [InlineData(CurveKind.Linear, default(Ease), 0.3f, 0.3f)]
+    [InlineData(CurveKind.Stepped, default(Ease), 0.999f, 0f)]
+    [InlineData(CurveKind.Ease, Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(CurveKind.Ease, Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(CurveKind.Ease, Ease.InOutSine, 0.5f, 0.5f)]
+    [InlineData(CurveKind.Ease, Ease.OutBack, 0.5f, 1.0876975f)] // overshoots, as a back ease should
+    [InlineData(CurveKind.Ease, Ease.InExpo, 1f, 1f)]
+    public void Named_curves_give_their_textbook_values(CurveKind kind, Ease ease, float t, float expected)
     {
         var curve = kind switch
         {

@@ -1,0 +1,42 @@
+using HoodBeat.Engine.Logging;
+
+namespace HoodBeat.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Unset values mean the defaults.</summary>
+public sealed class CommandLineOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public bool Help { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Folder for saves and logs; null means the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>The step every frame takes; null means real elapsed time (in --headless: 1/60 s).</summary>
+    public double? FixedDt { get; init; }
+
+    public long? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public string? AudioOut { get; init; }
+
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
+
+    public bool Autoplay { get; init; }
+
+    public bool Play { get; init; }
+
+    public string? FontFile { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+}

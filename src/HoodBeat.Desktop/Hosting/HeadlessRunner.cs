@@ -1,0 +1,31 @@
+using HoodBeat.Engine;
+using HoodBeat.Engine.Logging;
+
+namespace HoodBeat.Desktop.Hosting;
+
+/// <summary>
+/// --headless: no window and no GPU. Every frame takes the fixed step, and the mixer advances by exactly
+/// that much simulated time after it, so a recording made with --audio-out is the same on every run.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const double DefaultStep = 1.0 / 60.0;
+
+    public static void Run(HostSession session)
+    {
+        var options = session.Options;
+        if (options.Screenshots.Count > 0)
+            Log.Warning("Screenshots need the window; --screenshot is ignored with --headless.");
+
+        var host = new HeadlessHost(session.Loop, options.FixedDt ?? DefaultStep);
+        host.AfterFrame += session.Audio.Advance;
+        session.LoadStartScene();
+
+        if (options.Frames == null && options.Seconds == null)
+            Log.Info("Headless run without --frames or --seconds: it goes on until the game quits.");
+        while (!session.Loop.QuitRequested && !session.LimitReached(host.FramesRun)) host.Step();
+
+        Log.Info($"Headless run over: {host.FramesRun} frames, {HostSession.GameTime:0.###} s of game time.");
+        session.End();
+    }
+}

@@ -1,0 +1,57 @@
+using HoodBeat.Desktop.Audio;
+using HoodBeat.Desktop.CommandLine;
+using HoodBeat.Engine;
+using HoodBeat.Engine.Audio;
+
+namespace HoodBeat.Desktop.Hosting;
+
+/// <summary>
+/// What the window and the headless run share: the logical surface, the launch switches, the audio engine
+/// and the engine loop, and the rule for when a run with --frames or --seconds is over.
+/// </summary>
+public sealed class HostSession : IDisposable
+{
+    public const int LogicalWidth = 1920;
+    public const int LogicalHeight = 1080;
+
+    // Game time is a sum of float steps; --seconds 2 must not run one frame past 1.9999999.
+    private const double TimeTolerance = 1e-6;
+
+    private HostSession(CommandLineOptions options, EngineLoop loop, AudioEngine audio)
+    {
+        Options = options;
+        Loop = loop;
+        Audio = audio;
+    }
+
+    public CommandLineOptions Options { get; }
+
+    public EngineLoop Loop { get; }
+
+    public AudioEngine Audio { get; }
+
+    /// <summary>Game time as the run counts it: the sum of the (clamped, unscaled) frame steps.</summary>
+    public static double GameTime => Time.UnscaledTimeSinceStart;
+
+    public static HostSession Begin(CommandLineOptions options)
+    {
+        Screen.SetSize(LogicalWidth, LogicalHeight);
+        Screen.FullScreen = options.FullScreen && !options.Headless;
+        LaunchOptions.Autoplay = options.Autoplay;
+        LaunchOptions.Play = options.Play;
+        var audio = AudioSetup.CreateEngine(options.AudioOut);
+        return new HostSession(options, new EngineLoop(), audio);
+    }
+
+    public void LoadStartScene() => StartupScene.Load();
+
+    /// <summary>Whether --frames or --seconds says the run is over after <paramref name="framesRun"/> frames.</summary>
+    public bool LimitReached(long framesRun) =>
+        (Options.Frames is { } frames && framesRun >= frames)
+        || (Options.Seconds is { } seconds && GameTime >= seconds - TimeTolerance);
+
+    /// <summary>Tells the game it quits (once); the host stops after this.</summary>
+    public void End() => Loop.Quit();
+
+    public void Dispose() => Audio.Dispose();
+}

@@ -1,0 +1,134 @@
+using HoodBeat.Desktop.Rendering;
+using HoodBeat.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace HoodBeat.Desktop.Hosting;
+
+/// <summary>
+/// Passes the window's input to the engine's queue. Keys come from the window's key events as they arrive,
+/// so a tap shorter than a frame is not lost; the mouse and the first gamepad are read once per frame and
+/// their changes queued. Pointer positions are turned from window pixels into the logical surface.
+/// F11 and Alt+Enter belong to the host (full screen) and are not passed on.
+/// </summary>
+public sealed class InputFeeder
+{
+    private static readonly (Buttons Button, Key Key)[] PadButtons =
+    {
+        (Buttons.A, Key.GamepadA), (Buttons.B, Key.GamepadB), (Buttons.X, Key.GamepadX), (Buttons.Y, Key.GamepadY),
+        (Buttons.Start, Key.GamepadStart), (Buttons.Back, Key.GamepadBack),
+        (Buttons.DPadUp, Key.GamepadUp), (Buttons.DPadDown, Key.GamepadDown),
+        (Buttons.DPadLeft, Key.GamepadLeft), (Buttons.DPadRight, Key.GamepadRight),
+    };
+
+    private readonly bool[] _keysHeld = new bool[256];
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
+    private readonly bool[] _buttonsHeld = new bool[3];
+    private System.Numerics.Vector2 _pointer = new(float.NaN, float.NaN);
+    private int _wheel;
+    private bool _wheelKnown;
+
+    /// <summary>Raised for F11 and Alt+Enter.</summary>
+    public event Action? ToggleFullScreen;
+
+    public void OnKeyDown(Keys key)
+    {
+        if (key == Keys.F11 || (key == Keys.Enter && AltHeld()))
+        {
+            ToggleFullScreen?.Invoke();
+            return;
+        }
+        var mapped = KeyMap.ToEngine(key);
+        if (mapped == Key.None) return;
+        _keysHeld[(int)mapped] = true;
+        Input.QueueKeyDown(mapped);
+    }
+
+    public void OnKeyUp(Keys key)
+    {
+        var mapped = KeyMap.ToEngine(key);
+        if (mapped == Key.None || !_keysHeld[(int)mapped]) return;
+        _keysHeld[(int)mapped] = false;
+        Input.QueueKeyUp(mapped);
+    }
+
+    /// <summary>
+    /// Lets go of everything held: a window that loses focus never hears the key-ups, and a key that stays
+    /// down for ever would block the next press.
+    /// </summary>
+    public void ReleaseAll()
+    {
+        for (var i = 0; i < _keysHeld.Length; i++)
+        {
+            if (!_keysHeld[i]) continue;
+            _keysHeld[i] = false;
+            Input.QueueKeyUp((Key)i);
+        }
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            if (!_padHeld[i]) continue;
+            _padHeld[i] = false;
+            Input.QueueKeyUp(PadButtons[i].Key);
+        }
+        for (var b = 0; b < _buttonsHeld.Length; b++)
+        {
+            if (!_buttonsHeld[b]) continue;
+            _buttonsHeld[b] = false;
+            Input.QueuePointerUp(b, _pointer);
+        }
+    }
+
+    /// <summary>Reads the mouse and gamepad once per frame and queues what changed.</summary>
+    public void Poll(Letterbox box, bool focused)
+    {
+        if (focused) PollMouse(box);
+        PollGamepad();
+    }
+
+    private void PollMouse(Letterbox box)
+    {
+        var mouse = Mouse.GetState();
+        var p = box.WindowToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        if (p != _pointer)
+        {
+            _pointer = p;
+            Input.QueuePointerMove(p);
+        }
+        Button(0, mouse.LeftButton == ButtonState.Pressed, p);
+        Button(1, mouse.RightButton == ButtonState.Pressed, p);
+        Button(2, mouse.MiddleButton == ButtonState.Pressed, p);
+
+        // One notch of a wheel is 120 units.
+        if (_wheelKnown && mouse.ScrollWheelValue != _wheel) Input.QueueScroll((mouse.ScrollWheelValue - _wheel) / 120f);
+        _wheel = mouse.ScrollWheelValue;
+        _wheelKnown = true;
+    }
+
+    private void Button(int index, bool pressed, System.Numerics.Vector2 position)
+    {
+        if (pressed == _buttonsHeld[index]) return;
+        _buttonsHeld[index] = pressed;
+        if (pressed) Input.QueuePointerDown(index, position);
+        else Input.QueuePointerUp(index, position);
+    }
+
+    private void PollGamepad()
+    {
+        var pad = GamePad.GetState(PlayerIndex.One);
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var down = pad.IsConnected && pad.IsButtonDown(PadButtons[i].Button);
+            if (down == _padHeld[i]) continue;
+            _padHeld[i] = down;
+            if (down) Input.QueueKeyDown(PadButtons[i].Key);
+            else Input.QueueKeyUp(PadButtons[i].Key);
+        }
+    }
+
+    private static bool AltHeld()
+    {
+        var keyboard = Keyboard.GetState();
+        return keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
+    }
+}

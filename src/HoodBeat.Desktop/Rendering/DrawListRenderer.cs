@@ -1,0 +1,129 @@
+using HoodBeat.Desktop.Text;
+using HoodBeat.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace HoodBeat.Desktop.Rendering;
+
+/// <summary>
+/// Turns the frame's draw list into SpriteBatch calls at the back buffer's real resolution: the logical
+/// surface is scaled into the window by the letterbox matrix, everything is cut to the letterbox (and to
+/// the list's clip rectangles) by the scissor test, and the bars stay black.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private const int MaxClipDepth = 64;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly PixelRect[] _clips = new PixelRect[MaxClipDepth];
+    private int _clipDepth;
+    private int _overflowDepth;
+    private Matrix _matrix;
+
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
+    {
+        _device = device;
+        Textures = textures;
+        Text = text;
+        _batch = new SpriteBatch(device);
+    }
+
+    public TextureCache Textures { get; }
+
+    public TextRenderer Text { get; }
+
+    public void Draw(DrawList list, Letterbox box)
+    {
+        _device.Clear(XnaColor.Black);
+        var m = box.Matrix;
+        _matrix = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
+        _clipDepth = 0;
+        _overflowDepth = 0;
+        _clips[0] = box.View;
+        Begin(_clips[0]);
+
+        // The camera's background fills the logical surface only; the bars stay black.
+        var clear = TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
+        _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
+
+        foreach (ref readonly var command in list.Items)
+        {
+            switch (command.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(command);
+                    break;
+                case DrawKind.Text:
+                    Text.Draw(_batch, command, box.Scale);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(box.ToWindow(command.Bounds));
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+        _batch.End();
+        Textures.EndFrame();
+    }
+
+    private void DrawQuad(in DrawCommand command)
+    {
+        if (command.Texture == null || command.Color.A <= 0) return;
+        var texture = Textures.Get(command.Texture);
+        var s = command.Source;
+        var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
+        var place = QuadPlacement.From(command.Transform, source.Width, source.Height);
+        _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), source, TextRenderer.Premultiply(command.Color),
+            place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
+            place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+    }
+
+    private void PushClip(PixelRect rect)
+    {
+        if (_clipDepth + 1 >= MaxClipDepth)
+        {
+            // Deeper nesting than any UI needs: keep the innermost clip and count, so pops still match.
+            _overflowDepth++;
+            return;
+        }
+        var inner = rect.Intersect(_clips[_clipDepth]);
+        _clips[++_clipDepth] = inner;
+        Restart(inner);
+    }
+
+    private void PopClip()
+    {
+        if (_overflowDepth > 0)
+        {
+            _overflowDepth--;
+            return;
+        }
+        if (_clipDepth == 0) return; // an unmatched pop: the letterbox stays
+        _clipDepth--;
+        Restart(_clips[_clipDepth]);
+    }
+
+    private void Restart(PixelRect scissor)
+    {
+        _batch.End();
+        Begin(scissor);
+    }
+
+    private void Begin(PixelRect scissor)
+    {
+        // A zero-sized scissor is legal and draws nothing, which is what an empty clip means.
+        _device.ScissorRectangle = new Rectangle(scissor.X, scissor.Y, scissor.Width, scissor.Height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _scissored.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using HoodBeat.Engine.Rendering;
+
+namespace HoodBeat.Desktop.Text;
+
+/// <summary>Answers the engine's text measurements with the font the window draws with.</summary>
+public sealed class BackendTextMeasurer : ITextMeasurer
+{
+    private readonly ITextBackend _backend;
+
+    public BackendTextMeasurer(ITextBackend backend)
+    {
+        _backend = backend;
+    }
+
+    public Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0)) return Vector2.Zero;
+        var size = Math.Clamp((int)MathF.Round(fontSize), 1, 1024);
+        var toLogical = fontSize / size;
+        var layout = TextLayout.Build(text, float.PositiveInfinity, _backend, size, bold);
+        var fake = bold && !_backend.HasBoldFace ? fontSize * 0.04f : 0f;
+        return new Vector2(layout.Width * toLogical + fake, layout.Lines.Count * _backend.LineHeight(size, bold) * toLogical);
+    }
+}

@@ -1,0 +1,20 @@
+namespace HoodBeat.Engine;
+
+/// <summary>
+/// Switches given on the command line that the game itself reads. The host sets them once before the
+/// first frame.
+/// </summary>
+public static class LaunchOptions
+{
+    /// <summary>The game presses the note keys itself, at the ideal moments, through the normal input path.</summary>
+    public static bool Autoplay { get; set; }
+
+    /// <summary>Start on the level page instead of the home page.</summary>
+    public static bool Play { get; set; }
+
+    internal static void ResetForTests()
+    {
+        Autoplay = false;
+        Play = false;
+    }
+}

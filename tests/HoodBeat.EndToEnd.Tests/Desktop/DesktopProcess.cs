@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace HoodBeat.EndToEnd.Tests.Desktop;
+
+/// <summary>
+/// Runs the built game (HoodBeat.Desktop.dll, copied beside this test assembly) as a child process and
+/// collects what it printed. A run that outlives its time limit is killed and reported as such, so a hang
+/// fails the test instead of stalling the suite.
+/// </summary>
+public static class DesktopProcess
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(2);
+
+    public static string DllPath
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "HoodBeat.Desktop.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("The desktop program was not built beside the tests.", path);
+            return path;
+        }
+    }
+
+    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(DllPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment != null)
+        {
+            foreach (var (key, value) in environment) start.Environment[key] = value;
+        }
+
+        using var process = new Process { StartInfo = start };
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var limit = timeout ?? DefaultTimeout;
+        if (!process.WaitForExit(limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not exit within {limit.TotalSeconds} s.\nstdout:\n{stdout}\nstderr:\n{stderr}");
+        }
+        process.WaitForExit(); // drains the output readers
+        return new ProcessResult(process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+}

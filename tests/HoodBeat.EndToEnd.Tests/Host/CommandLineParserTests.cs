@@ -1,0 +1,103 @@
+using HoodBeat.Desktop.CommandLine;
+using HoodBeat.Engine.Logging;
+
+namespace HoodBeat.EndToEnd.Tests.Host;
+
+public sealed class CommandLineParserTests
+{
+    private static CommandLineOptions Parse(string line) =>
+        CommandLineParser.Parse(line.Length == 0 ? [] : line.Split(' '));
+
+    [Fact]
+    public void No_arguments_mean_a_1280_by_720_window_with_real_time_and_no_limits()
+    {
+        var o = Parse("");
+        Assert.False(o.FullScreen || o.Headless || o.Autoplay || o.Play || o.Help);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.FixedDt);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.DataDir);
+        Assert.Empty(o.Screenshots);
+        Assert.Equal(LogLevel.Info, o.LogLevel);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = Parse("--fullscreen --size 1600x900 --data-dir /tmp/hb --headless --fixed-dt 0.0166667 --frames 120 " +
+                           "--audio-out out.wav --screenshot a.png@1.5 --screenshot dir@x/b.PNG@0 --autoplay --play --font f.ttf --log-level warning");
+        var joined = Parse("--fullscreen --size=1600x900 --data-dir=/tmp/hb --headless --fixed-dt=0.0166667 --frames=120 " +
+                           "--audio-out=out.wav --screenshot=a.png@1.5 --screenshot=dir@x/b.PNG@0 --autoplay --play --font=f.ttf --log-level=WARNING");
+        foreach (var o in new[] { spaced, joined })
+        {
+            Assert.True(o.FullScreen && o.Headless && o.Autoplay && o.Play);
+            Assert.Equal((1600, 900), (o.Width, o.Height));
+            Assert.Equal("/tmp/hb", o.DataDir);
+            Assert.Equal(0.0166667, o.FixedDt);
+            Assert.Equal(120, o.Frames);
+            Assert.Equal("out.wav", o.AudioOut);
+            Assert.Equal([new ScreenshotRequest("a.png", 1.5), new ScreenshotRequest("dir@x/b.PNG", 0)], o.Screenshots);
+            Assert.Equal("f.ttf", o.FontFile);
+            Assert.Equal(LogLevel.Warning, o.LogLevel);
+        }
+    }
+
+    [Theory]
+    [InlineData("--seconds 2.5")]
+    [InlineData("--windowed --windowed")]
+    [InlineData("-h")]
+    [InlineData("--fixed-dt 0.1")]
+    [InlineData("--size 64X64")]
+    public void Accepts_edge_values(string line) => Parse(line);
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'.")]
+    [InlineData("stray", "Unexpected argument 'stray'.")]
+    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot both be given.")]
+    [InlineData("--frames 10 --seconds 1", "--frames and --seconds cannot both be given.")]
+    [InlineData("--size", "--size needs a value (WxH).")]
+    [InlineData("--size --headless", "--size needs a value (WxH).")]
+    [InlineData("--size=", "--size needs a value (WxH).")]
+    [InlineData("--size 1280", "--size needs WIDTHxHEIGHT, such as 1280x720, got '1280'.")]
+    [InlineData("--size 1280x-720", "--size needs WIDTHxHEIGHT")]
+    [InlineData("--size 63x720", "--size must be between 64 and 16384 pixels on each side, got '63x720'.")]
+    [InlineData("--fixed-dt 0", "--fixed-dt must be more than 0 and at most 0.1 seconds, got 0.")]
+    [InlineData("--fixed-dt 0.5", "--fixed-dt must be more than 0 and at most 0.1 seconds, got 0.5.")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt needs a number of seconds, got 'NaN'.")]
+    [InlineData("--fixed-dt 1/60", "--fixed-dt needs a number of seconds, got '1/60'.")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, got '0'.")]
+    [InlineData("--frames 1.5", "--frames needs a whole number of at least 1, got '1.5'.")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1, got '-3'.")]
+    [InlineData("--seconds 0", "--seconds must be more than 0, got 0.")]
+    [InlineData("--seconds Infinity", "--seconds needs a number of seconds, got 'Infinity'.")]
+    [InlineData("--screenshot shot.png", "--screenshot needs FILE.png@SECONDS, such as shot.png@2.5, got 'shot.png'.")]
+    [InlineData("--screenshot shot.png@", "--screenshot needs FILE.png@SECONDS")]
+    [InlineData("--screenshot @2", "--screenshot needs FILE.png@SECONDS")]
+    [InlineData("--screenshot shot.jpg@2", "--screenshot saves PNG files; the name must end in .png, got 'shot.jpg'.")]
+    [InlineData("--screenshot shot.png@-1", "--screenshot needs a time of 0 seconds or more, got -1.")]
+    [InlineData("--log-level debug", "--log-level must be info, warning or error, got 'debug'.")]
+    [InlineData("--headless=yes", "--headless takes no value.")]
+    public void Rejects_with_one_clear_line(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => Parse(line));
+        Assert.StartsWith(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Numbers_are_read_the_same_in_every_culture()
+    {
+        var saved = Thread.CurrentThread.CurrentCulture;
+        try
+        {
+            Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal(0.0166667, Parse("--fixed-dt 0.0166667").FixedDt);
+            Assert.Throws<CommandLineException>(() => Parse("--fixed-dt 0,0166667"));
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = saved;
+        }
+    }
+}
