@@ -71,6 +71,8 @@ public sealed class CloneMap
                 return _map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case string:
                 return value;
+            case ICloneValue cloneable:
+                return cloneable.CloneWith(this);
             case Array array:
             {
                 var copy = (Array)array.Clone();

@@ -41,7 +41,8 @@ public class Transform : Component
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
-    public Vector3 LocalPosition
+    /// <summary>Virtual so that rectangle transforms can derive it lazily from their anchored layout.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
@@ -136,6 +137,7 @@ public class Transform : Component
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        OnParentChanged(worldPositionStays);
         Node.OnHierarchyChanged(wasActive);
     }
 
@@ -184,7 +186,7 @@ public class Transform : Component
     private Matrix4x4 LocalMatrix() =>
         Matrix4x4.CreateScale(_localScale)
         * Matrix4x4.CreateRotationZ(_localRotation * (MathF.PI / 180f))
-        * Matrix4x4.CreateTranslation(_localPosition);
+        * Matrix4x4.CreateTranslation(LocalPosition);
 
     protected void MarkDirty()
     {
@@ -199,6 +201,12 @@ public class Transform : Component
         _worldDirty = true;
         OnPlacementChanged();
         foreach (var child in _children) child.MarkDirtyFromParent();
+    }
+
+    /// <summary>Called right after the parent changed (before activation hooks run); with
+    /// <paramref name="worldPositionStays"/> the local values were already recomputed to keep the world placement.</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays)
+    {
     }
 
     /// <summary>Called when the world placement may have changed; rectangle transforms use it.</summary>
