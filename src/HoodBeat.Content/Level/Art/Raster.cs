@@ -15,8 +15,11 @@ public sealed class Raster
     private readonly float[] _px;
     private readonly float[] _cover;
     private readonly List<Edge> _edges = new();
-    private readonly List<float> _xs = new();
-    private readonly List<int> _dirs = new();
+    private readonly List<Edge> _active = new();
+    private int _nextEdge;
+    private float[] _xs = new float[64];
+    private int[] _dirs = new int[64];
+    private int _crossings;
 
     public Raster(int width, int height)
     {
@@ -67,7 +70,7 @@ public sealed class Raster
                 Crossings(sy);
                 var winding = 0;
                 var from = 0f;
-                for (var i = 0; i < _xs.Count; i++)
+                for (var i = 0; i < _crossings; i++)
                 {
                     var was = winding;
                     winding += _dirs[i];
@@ -84,6 +87,25 @@ public sealed class Raster
                 Put(x, y, paint.At(x + 0.5f, y + 0.5f), MathF.Min(1f, c) * opacity, replace: false);
             }
             _cover[maxX + 1] = 0f;
+        }
+        return this;
+    }
+
+    /// <summary>A ring between two radii, its edges anti-aliased by their distance from the centre.</summary>
+    public Raster Ring(float cx, float cy, float innerRadius, float outerRadius, Paint paint, float opacity = 1f)
+    {
+        var y0 = Math.Max(0, (int)(cy - outerRadius - 1));
+        var y1 = Math.Min(Height - 1, (int)(cy + outerRadius + 1));
+        var x0 = Math.Max(0, (int)(cx - outerRadius - 1));
+        var x1 = Math.Min(Width - 1, (int)(cx + outerRadius + 1));
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                var cover = Math.Clamp(outerRadius - d + 0.5f, 0f, 1f) - Math.Clamp(innerRadius - d + 0.5f, 0f, 1f);
+                if (cover > 0f) Put(x, y, paint.At(x + 0.5f, y + 0.5f), cover * opacity, replace: false);
+            }
         }
         return this;
     }
@@ -201,36 +223,58 @@ public sealed class Raster
 
     private void Crossings(float sy)
     {
-        _xs.Clear();
-        _dirs.Clear();
-        foreach (var e in _edges)
+        // Edges are sorted by their top; rows go downwards, so the active set only grows at the front.
+        while (_nextEdge < _edges.Count && _edges[_nextEdge].Y0 <= sy) _active.Add(_edges[_nextEdge++]);
+        _crossings = 0;
+        for (var i = _active.Count - 1; i >= 0; i--)
         {
-            if (sy < e.Y0 || sy >= e.Y1) continue;
-            var x = e.X0 + (sy - e.Y0) * e.Slope;
-            // Insertion keeps the few crossings of a row sorted.
-            var at = _xs.Count;
-            while (at > 0 && _xs[at - 1] > x) at--;
-            _xs.Insert(at, x);
-            _dirs.Insert(at, e.Dir);
+            var e = _active[i];
+            if (e.Y1 <= sy)
+            {
+                _active.RemoveAt(i);
+                continue;
+            }
+            if (sy < e.Y0) continue;
+            if (_crossings == _xs.Length)
+            {
+                Array.Resize(ref _xs, _xs.Length * 2);
+                Array.Resize(ref _dirs, _dirs.Length * 2);
+            }
+            _xs[_crossings] = e.X0 + (sy - e.Y0) * e.Slope;
+            _dirs[_crossings] = e.Dir;
+            _crossings++;
         }
+        Array.Sort(_xs, _dirs, 0, _crossings);
     }
 
     private void BuildEdges(VectorPath path, float dx, float dy)
     {
         _edges.Clear();
+        _active.Clear();
+        _nextEdge = 0;
         foreach (var c in path.Contours)
         {
+            // Every outline counts the same way round, so overlapping shapes merge instead of cutting holes.
+            var area = 0f;
+            for (var i = 0; i < c.Count; i++)
+            {
+                var a = c[i];
+                var b = c[(i + 1) % c.Count];
+                area += a.X * b.Y - b.X * a.Y;
+            }
+            var flip = area < 0f ? -1 : 1;
             for (var i = 0; i < c.Count; i++)
             {
                 var a = c[i];
                 var b = c[(i + 1) % c.Count];
                 if (a.Y == b.Y) continue;
-                var dir = a.Y < b.Y ? 1 : -1;
-                var top = dir > 0 ? a : b;
-                var bottom = dir > 0 ? b : a;
+                var dir = (a.Y < b.Y ? 1 : -1) * flip;
+                var top = a.Y < b.Y ? a : b;
+                var bottom = a.Y < b.Y ? b : a;
                 _edges.Add(new Edge(top.X + dx, top.Y + dy, bottom.Y + dy, (bottom.X - top.X) / (bottom.Y - top.Y), dir));
             }
         }
+        _edges.Sort(static (a, b) => a.Y0.CompareTo(b.Y0));
     }
 
     private readonly record struct Edge(float X0, float Y0, float Y1, float Slope, int Dir);

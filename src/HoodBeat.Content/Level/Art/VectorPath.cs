@@ -143,6 +143,14 @@ public sealed class VectorPath
         return this;
     }
 
+    /// <summary>Adds the outlines of <paramref name="other"/> to this path.</summary>
+    public VectorPath Append(VectorPath other)
+    {
+        foreach (var c in other._contours) _contours.Add(new List<Vector2>(c));
+        _current = null;
+        return this;
+    }
+
     /// <summary>A copy moved by (dx, dy).</summary>
     public VectorPath Translated(float dx, float dy)
     {
