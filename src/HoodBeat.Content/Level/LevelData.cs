@@ -14,14 +14,6 @@ internal static class LevelData
         return reader.ReadToEnd();
     }
 
-    public static byte[] ReadBytes(string path)
-    {
-        using var stream = Open(path);
-        using var memory = new MemoryStream();
-        stream.CopyTo(memory);
-        return memory.ToArray();
-    }
-
     /// <summary>The packed files below a folder ("Data/Rigs"), as paths relative to the project.</summary>
     public static List<string> List(string folder)
     {

@@ -40,7 +40,7 @@ public static class GirlArt
         var c = new ShapeCanvas(-0.62f, -1.05f, 0.22f, 0.1f, Ppu);
         var p = c.Path().MoveTo(-0.06f, 0.06f).LineTo(0.14f, 0.0f).QuadTo(0.12f, -0.5f, 0.04f, -0.86f)
             .QuadTo(-0.25f, -1.0f, -0.56f, -0.96f).QuadTo(-0.42f, -0.5f, -0.06f, 0.06f).Close();
-        c.Fill(p, Art.Paint.Linear(c.ToPixels(0f, 0f), c.ToPixels(-0.4f, -0.9f), (0f, Red), (1f, DarkRed)));
+        c.Fill(p, c.Linear(0f, 0f, -0.4f, -0.9f, (0f, Red), (1f, DarkRed)));
         c.Fill(c.Path().Polygon(-0.02f, 0.03f, 0.1f, 0f, 0.02f, -0.7f), Color.Hex("#F0506A"), 0.35f);
         return c;
     }
@@ -49,7 +49,7 @@ public static class GirlArt
     {
         var c = new ShapeCanvas(-0.4f, -0.06f, 0.34f, 0.62f, Ppu);
         var hood = c.Path().Ellipse(-0.02f, 0.27f, 0.23f, 0.26f).Polygon(-0.18f, 0.42f, -0.38f, 0.08f, -0.08f, 0.08f);
-        c.Fill(hood, Art.Paint.Linear(c.ToPixels(0.1f, 0.5f), c.ToPixels(-0.3f, 0.05f), (0f, Color.Hex("#F0506A")), (0.35f, Red), (1f, DarkRed)));
+        c.Fill(hood, c.Linear(0.1f, 0.5f, -0.3f, 0.05f, (0f, Color.Hex("#F0506A")), (0.35f, Red), (1f, DarkRed)));
         var face = c.Path().Circle(0.06f, 0.24f, 0.14f).Polygon(0.18f, 0.26f, 0.24f, 0.2f, 0.17f, 0.18f);
         c.Fill(face, Body);
         c.Fill(c.Path().Capsule(0f, 0f, 0.05f, 0.02f, 0.1f, 0.05f), Body);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoodBeat.Content.Art;
 using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat.Content.Level.Art;
@@ -73,18 +74,17 @@ public static class LevelBackgrounds
         sheet.Add("bg1/near", Ground(14, LevelPalette.Near, trunks: 3));
 
         var canopy = new Scenery(1920, 260, 15);
-        var leaves = new VectorPath();
-        leaves.Polygon(new Vector2(0, 0), new Vector2(1920, 0), new Vector2(1920, 40), new Vector2(0, 40));
+        var leaves = new Path2D().Rect(0, 0, 1920, 40);
         for (var i = 0; i < 46; i++)
         {
             var x = canopy.Next(0, 1920);
             var edge = MathF.Min(x, 1920 - x) / 960f;
             var depth = 40 + (1 - edge) * 150 + canopy.Next(-20, 30);
-            leaves.Ellipse(x, canopy.Next(10, depth * 0.8f), canopy.Next(50, 110), canopy.Next(25, depth * 0.45f + 20));
+            leaves.AddEllipse(x, canopy.Next(10, depth * 0.8f), canopy.Next(50, 110), canopy.Next(25, depth * 0.45f + 20));
         }
-        leaves.Polygon(new Vector2(300, 30), new Vector2(820, 70), new Vector2(830, 84), new Vector2(300, 50));
-        leaves.Polygon(new Vector2(1150, 70), new Vector2(1700, 30), new Vector2(1700, 52), new Vector2(1160, 86));
-        canopy.Raster.Fill(leaves, LevelPalette.Near);
+        leaves.Shape(new Vector2(300, 30), new Vector2(820, 70), new Vector2(830, 84), new Vector2(300, 50));
+        leaves.Shape(new Vector2(1150, 70), new Vector2(1700, 30), new Vector2(1700, 52), new Vector2(1160, 86));
+        canopy.Fill(leaves, LevelPalette.Near);
         sheet.Add("bg1/canopy", canopy.ToSprite("bg1/canopy", 100f));
     }
 
@@ -126,12 +126,12 @@ public static class LevelBackgrounds
         sheet.Add("bg3/sky", sky.ToSprite("bg3/sky", 20f));
 
         var clouds = new Scenery(960, 200, 32);
-        var wisps = new VectorPath();
+        var wisps = new Path2D();
         for (var i = 0; i < 9; i++)
         {
             var x = clouds.Next(0, 960);
             var y = clouds.Next(40, 160);
-            for (var k = 0; k < 4; k++) wisps.Ellipse(x + k * 30, y + clouds.Next(-6, 6), clouds.Next(40, 80), clouds.Next(6, 12));
+            for (var k = 0; k < 4; k++) wisps.AddEllipse(x + k * 30, y + clouds.Next(-6, 6), clouds.Next(40, 80), clouds.Next(6, 12));
         }
         clouds.Tiled(wisps, LevelPalette.MoonHorizon, 0.45f);
         sheet.Add("bg3/clouds", clouds.ToSprite("bg3/clouds", 50f));
@@ -145,8 +145,8 @@ public static class LevelBackgrounds
         var ground = new Scenery(1920, 300, 34);
         var earth = ground.Hills(44, 4, 1);
         ground.Grass(earth, 46, 90, 24);
-        ground.Tiled(earth, Art.Paint.Linear(new Vector2(0, 30), new Vector2(0, 300), (0f, Color.Hex("#161726")), (0.3f, LevelPalette.Near), (1f, LevelPalette.Near)));
-        ground.Raster.Fill(new VectorPath().Ellipse(960, 60, 700, 26), LevelPalette.Moon, 0.06f);
+        ground.Tiled(earth, HoodBeat.Content.Art.Paint.Linear(new Vector2(0, 30), new Vector2(0, 300), new Gradient((0f, Color.Hex("#161726")), (0.3f, LevelPalette.Near), (1f, LevelPalette.Near))));
+        ground.Fill(new Path2D().AddEllipse(960, 60, 700, 26), LevelPalette.Moon, 0.06f);
         sheet.Add("bg3/ground", ground.ToSprite("bg3/ground", 100f));
     }
 
@@ -159,7 +159,7 @@ public static class LevelBackgrounds
         for (var i = 0; i < trunks; i++)
         {
             var x = ground.Next(0, 1920);
-            earth.Ellipse(x, 40, ground.Next(90, 160), ground.Next(24, 40));
+            earth.AddEllipse(x, 40, ground.Next(90, 160), ground.Next(24, 40));
         }
         ground.Tiled(earth, color);
         return ground.ToSprite($"ground{seed}", 100f);

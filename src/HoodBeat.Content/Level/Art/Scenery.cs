@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoodBeat.Content.Art;
 using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat.Content.Level.Art;
@@ -11,40 +12,44 @@ namespace HoodBeat.Content.Level.Art;
 public sealed class Scenery
 {
     private readonly Random _rng;
+    private readonly Texture _texture;
 
     public Scenery(int width, int height, int seed)
     {
-        Raster = new Raster(width, height);
+        _texture = new Texture(width, height);
+        Painter = new Painter(_texture);
         _rng = new Random(seed);
     }
 
-    public Raster Raster { get; }
+    public Painter Painter { get; }
 
-    public int Width => Raster.Width;
+    public int Width => _texture.Width;
 
-    public int Height => Raster.Height;
+    public int Height => _texture.Height;
 
     public float Next(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 
     /// <summary>Top, middle and horizon colours from the top edge down.</summary>
     public Scenery Sky(Color top, Color middle, Color horizon, float middleAt = 0.55f)
     {
-        Raster.Clear(Art.Paint.Linear(new Vector2(0, 0), new Vector2(0, Height),
-            (0f, top), (middleAt, middle), (1f, horizon)));
+        Painter.Fill(HoodBeat.Content.Art.Paint.Linear(new Vector2(0, 0), new Vector2(0, Height),
+            new Gradient((0f, top), (middleAt, middle), (1f, horizon))));
         return this;
     }
 
     public Scenery Glow(float cx, float cy, float radius, Color color, float alpha)
     {
-        var c = new Vector2(cx, cy);
-        Raster.Fill(new VectorPath().Circle(cx, cy, radius),
-            Art.Paint.Radial(c, radius, (0f, color.WithAlpha(alpha)), (0.35f, color.WithAlpha(alpha * 0.4f)), (1f, color.WithAlpha(0f))));
+        Painter.Glow(cx, cy, radius, color, alpha);
         return this;
     }
 
-    public Scenery Disc(float cx, float cy, float r, Color color, float opacity = 1f)
+    public Scenery Disc(float cx, float cy, float r, Color color, float opacity = 1f) => Fill(new Path2D().AddCircle(cx, cy, r), color, opacity);
+
+    public Scenery Fill(Path2D path, Paint paint, float opacity = 1f)
     {
-        Raster.Fill(new VectorPath().Circle(cx, cy, r), color, opacity);
+        Painter.Opacity = opacity;
+        Painter.FillPath(path, paint);
+        Painter.Opacity = 1f;
         return this;
     }
 
@@ -55,41 +60,41 @@ public sealed class Scenery
             var x = Next(0, Width);
             var y = Next(0, maxY);
             var r = Next(0.3f, maxRadius);
-            Raster.Fill(new VectorPath().Circle(x, y, r), color, Next(0.3f, 0.9f));
+            Disc(x, y, r, color, Next(0.3f, 0.9f));
         }
         return this;
     }
 
     /// <summary>Fills <paramref name="path"/> and its copies one width to each side.</summary>
-    public Scenery Tiled(VectorPath path, Color color, float opacity = 1f) => Tiled(path, Art.Paint.Solid(color), opacity);
-
-    public Scenery Tiled(VectorPath path, Paint paint, float opacity = 1f)
+    public Scenery Tiled(Path2D path, Paint paint, float opacity = 1f)
     {
-        // One fill of the shapes and their two side copies, so where copies overlap they merge.
-        var all = new VectorPath().Append(path).Append(path.Translated(-Width, 0)).Append(path.Translated(Width, 0));
-        Raster.Fill(all, paint, opacity);
+        Fill(path, paint, opacity);
+        Fill(path.Translated(-Width, 0), paint, opacity);
+        Fill(path.Translated(Width, 0), paint, opacity);
         return this;
     }
 
     /// <summary>Rolling ground from <paramref name="baseY"/> down to the bottom edge, waves that tile.</summary>
-    public VectorPath Hills(float baseY, float amplitude, int waves, float phase = 0f)
+    public Path2D Hills(float baseY, float amplitude, int waves, float phase = 0f)
     {
-        var p = new VectorPath().MoveTo(0, Height);
         const int steps = 96;
+        var points = new Vector2[steps + 3];
         for (var i = 0; i <= steps; i++)
         {
             var x = Width * i / (float)steps;
             var a = MathF.Tau * i / steps;
             var y = baseY - amplitude * (0.6f * MathF.Sin(a * waves + phase) + 0.4f * MathF.Sin(a * (waves * 2 + 1) + phase * 1.7f));
-            p.LineTo(x, y);
+            points[i] = new Vector2(x, y);
         }
-        return p.LineTo(Width, Height).Close();
+        points[steps + 1] = new Vector2(Width, Height);
+        points[steps + 2] = new Vector2(0, Height);
+        return new Path2D().Shape(points);
     }
 
     /// <summary>A fir: stacked jagged tiers on a short trunk, its foot at (x, groundY).</summary>
-    public VectorPath Pine(VectorPath into, float x, float groundY, float height, float width)
+    public Path2D Pine(Path2D into, float x, float groundY, float height, float width)
     {
-        into.Polygon(new Vector2(x - width * 0.06f, groundY), new Vector2(x + width * 0.06f, groundY),
+        into.Shape(new Vector2(x - width * 0.06f, groundY), new Vector2(x + width * 0.06f, groundY),
             new Vector2(x + width * 0.05f, groundY - height * 0.3f), new Vector2(x - width * 0.05f, groundY - height * 0.3f));
         const int tiers = 4;
         for (var t = 0; t < tiers; t++)
@@ -97,32 +102,32 @@ public sealed class Scenery
             var bottom = groundY - height * (0.12f + t * 0.2f);
             var top = groundY - height * (0.42f + t * 0.19f);
             var half = width * 0.5f * (1f - t * 0.2f);
-            into.Polygon(new Vector2(x - half, bottom), new Vector2(x - half * 0.3f, bottom - (bottom - top) * 0.15f),
+            into.Shape(new Vector2(x - half, bottom), new Vector2(x - half * 0.3f, bottom - (bottom - top) * 0.15f),
                 new Vector2(x, top), new Vector2(x + half * 0.3f, bottom - (bottom - top) * 0.15f), new Vector2(x + half, bottom));
         }
-        into.Polygon(new Vector2(x - width * 0.08f, groundY - height * 0.8f), new Vector2(x, groundY - height),
+        into.Shape(new Vector2(x - width * 0.08f, groundY - height * 0.8f), new Vector2(x, groundY - height),
             new Vector2(x + width * 0.08f, groundY - height * 0.8f));
         return into;
     }
 
     /// <summary>A round-topped tree: a trunk and a cluster of leafy blobs.</summary>
-    public VectorPath Broadleaf(VectorPath into, float x, float groundY, float height, float width)
+    public Path2D Broadleaf(Path2D into, float x, float groundY, float height, float width)
     {
-        into.Polygon(new Vector2(x - width * 0.07f, groundY), new Vector2(x + width * 0.07f, groundY),
+        into.Shape(new Vector2(x - width * 0.07f, groundY), new Vector2(x + width * 0.07f, groundY),
             new Vector2(x + width * 0.04f, groundY - height * 0.6f), new Vector2(x - width * 0.04f, groundY - height * 0.6f));
         for (var i = 0; i < 6; i++)
         {
             var bx = x + Next(-0.3f, 0.3f) * width;
             var by = groundY - height * Next(0.55f, 0.85f);
-            into.Ellipse(bx, by, width * Next(0.22f, 0.34f), height * Next(0.14f, 0.22f));
+            into.AddEllipse(bx, by, width * Next(0.22f, 0.34f), height * Next(0.14f, 0.22f));
         }
         return into;
     }
 
     /// <summary>A tall bare trunk with a few crooked branches.</summary>
-    public VectorPath Trunk(VectorPath into, float x, float groundY, float topY, float width)
+    public Path2D Trunk(Path2D into, float x, float groundY, float topY, float width)
     {
-        into.Polygon(new Vector2(x - width * 0.7f, groundY), new Vector2(x + width * 0.7f, groundY),
+        into.Shape(new Vector2(x - width * 0.7f, groundY), new Vector2(x + width * 0.7f, groundY),
             new Vector2(x + width * 0.45f, topY), new Vector2(x - width * 0.45f, topY));
         var branches = (int)Next(2, 5);
         for (var i = 0; i < branches; i++)
@@ -130,14 +135,14 @@ public sealed class Scenery
             var y = topY + (groundY - topY) * Next(0.1f, 0.55f);
             var dir = i % 2 == 0 ? 1f : -1f;
             var len = width * Next(3f, 6f);
-            into.Polygon(new Vector2(x, y), new Vector2(x, y - width * 0.6f),
+            into.Shape(new Vector2(x, y), new Vector2(x, y - width * 0.6f),
                 new Vector2(x + dir * len, y - len * Next(0.4f, 0.9f)), new Vector2(x + dir * len * 0.9f, y - len * Next(0.3f, 0.7f) + width * 0.3f));
         }
         return into;
     }
 
     /// <summary>Tufts of grass along the ground line.</summary>
-    public VectorPath Grass(VectorPath into, float groundY, int tufts, float height)
+    public Path2D Grass(Path2D into, float groundY, int tufts, float height)
     {
         for (var i = 0; i < tufts; i++)
         {
@@ -148,7 +153,7 @@ public sealed class Scenery
                 var bx = x + b * height * 0.18f;
                 var h = height * Next(0.5f, 1.1f);
                 var lean = Next(-0.4f, 0.4f) * h;
-                into.Polygon(new Vector2(bx - 2, groundY + 2), new Vector2(bx + 2, groundY + 2), new Vector2(bx + lean, groundY - h));
+                into.Shape(new Vector2(bx - 2, groundY + 2), new Vector2(bx + 2, groundY + 2), new Vector2(bx + lean, groundY - h));
             }
         }
         return into;
@@ -157,20 +162,31 @@ public sealed class Scenery
     /// <summary>A soft band of mist: fully <paramref name="alpha"/> in its middle, nothing at its edges.</summary>
     public Scenery Mist(float centreY, float thickness, Color color, float alpha, int waves, float phase)
     {
-        var p = new VectorPath().MoveTo(0, centreY + thickness);
         const int steps = 64;
+        var points = new Vector2[steps + 3];
         for (var i = 0; i <= steps; i++)
         {
             var x = Width * i / (float)steps;
             var y = centreY - thickness * (0.6f + 0.4f * MathF.Sin(MathF.Tau * i / steps * waves + phase));
-            p.LineTo(x, y);
+            points[i] = new Vector2(x, y);
         }
-        p.LineTo(Width, centreY + thickness).Close();
-        Raster.Fill(p, Art.Paint.Linear(new Vector2(0, centreY - thickness), new Vector2(0, centreY + thickness),
-            (0f, color.WithAlpha(0f)), (0.45f, color.WithAlpha(alpha)), (0.7f, color.WithAlpha(alpha * 0.8f)), (1f, color.WithAlpha(0f))));
-        return this;
+        points[steps + 1] = new Vector2(Width, centreY + thickness);
+        points[steps + 2] = new Vector2(0, centreY + thickness);
+        var band = HoodBeat.Content.Art.Paint.Linear(new Vector2(0, centreY - thickness), new Vector2(0, centreY + thickness),
+            new Gradient((0f, color.WithAlpha(0f)), (0.45f, color.WithAlpha(alpha)), (0.7f, color.WithAlpha(alpha * 0.8f)), (1f, color.WithAlpha(0f))));
+        return Fill(new Path2D().Shape(points), band);
     }
 
+    /// <summary>A darker edge round the picture, as if the page were lit by a lamp.</summary>
+    public Scenery Vignette(Color color, float strength)
+    {
+        var c = new Vector2(Width / 2f, Height / 2f);
+        return Fill(new Path2D().Rect(0, 0, Width, Height), HoodBeat.Content.Art.Paint.Radial(c, Width * 0.62f,
+            new Gradient((0f, color.WithAlpha(0f)), (0.55f, color.WithAlpha(0f)), (1f, color.WithAlpha(strength)))));
+    }
+
+    public Texture Finish() => Painter.Finish();
+
     public Sprite ToSprite(string name, float pixelsPerUnit, Vector2? pivot = null) =>
-        Raster.ToSprite(name, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit);
+        new(Painter.Finish(), null, pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
 }

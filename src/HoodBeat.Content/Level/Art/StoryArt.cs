@@ -1,5 +1,7 @@
 using System.Numerics;
+using HoodBeat.Content.Art;
 using HoodBeat.Engine.Rendering;
+using ArtPaint = HoodBeat.Content.Art.Paint;
 
 namespace HoodBeat.Content.Level.Art;
 
@@ -34,8 +36,8 @@ public static class StoryArt
         sheet.Add("intro/scene4", Controls());
         for (var i = 0; i < Captions.Length; i++)
         {
-            var words = WordPainter.Paint(Captions[i], new WordPainter.Style(50, LevelPalette.UiText, LevelPalette.Near, 4f, Bold: true, ShadowAlpha: 0.5f));
-            sheet.Add($"intro/caption{i}", words.ToSprite($"intro/caption{i}", new Vector2(0.5f, 0.5f), 100f));
+            var words = Words.Paint(Captions[i], 50, LevelPalette.UiText, LevelPalette.Near, 4f, 0.5f, $"intro/caption{i}");
+            sheet.Add($"intro/caption{i}", new Sprite(words, null, new Vector2(0.5f, 0.5f), 100f, $"intro/caption{i}"));
         }
         sheet.Add("fx/black", Black());
         sheet.Add("fx/ink", Ink());
@@ -46,12 +48,12 @@ public static class StoryArt
         var s = new Scenery(PictureWidth, PictureHeight, 41).Sky(LevelPalette.DuskTop, LevelPalette.DuskMiddle, LevelPalette.DuskHorizon, 0.55f);
         s.Glow(560, 300, 160, LevelPalette.Sun, 0.6f).Disc(560, 300, 26, LevelPalette.Sun);
         var far = s.Hills(330, 14, 2);
-        s.Raster.Fill(far, Color.Lerp(LevelPalette.Far, LevelPalette.DuskTop, 0.4f));
+        s.Fill(far, Color.Lerp(LevelPalette.Far, LevelPalette.DuskTop, 0.4f));
         var forest = s.Hills(Ground, 6, 1);
         for (var i = 0; i < 9; i++) s.Pine(forest, 560 + i * 32 + s.Next(-8, 8), Ground + 4, s.Next(150, 260), s.Next(50, 70));
-        forest.Ellipse(230, Ground + 10, 150, 34);
-        s.Raster.Fill(forest, LevelPalette.Near);
-        Hunter(s.Raster, 230, Ground - 20, 120);
+        forest.AddEllipse(230, Ground + 10, 150, 34);
+        s.Fill(forest, LevelPalette.Near);
+        Hunter(s, 230, Ground - 20, 120);
         return Picture(s, "intro/scene0");
     }
 
@@ -60,26 +62,26 @@ public static class StoryArt
         var s = new Scenery(PictureWidth, PictureHeight, 42).Sky(Color.Hex("#2E1F3F"), LevelPalette.DuskTop, LevelPalette.DuskMiddle, 0.6f);
         var trees = s.Hills(Ground + 20, 8, 2);
         for (var i = 0; i < 7; i++) s.Trunk(trees, 40 + i * 120 + s.Next(-20, 20), Ground + 30, -10, s.Next(10, 18));
-        trees.Polygon(new Vector2(0, 0), new Vector2(PictureWidth, 0), new Vector2(PictureWidth, 30), new Vector2(0, 50));
-        for (var i = 0; i < 14; i++) trees.Ellipse(s.Next(0, PictureWidth), s.Next(0, 40), s.Next(40, 90), s.Next(20, 50));
-        s.Raster.Fill(trees, LevelPalette.Near);
-        Spider(s.Raster, 220, 170, 30);
-        Spider(s.Raster, 430, 240, 40);
-        Spider(s.Raster, 620, 130, 24);
+        trees.Shape(new Vector2(0, 0), new Vector2(PictureWidth, 0), new Vector2(PictureWidth, 30), new Vector2(0, 50));
+        for (var i = 0; i < 14; i++) trees.AddEllipse(s.Next(0, PictureWidth), s.Next(0, 40), s.Next(40, 90), s.Next(20, 50));
+        s.Fill(trees, LevelPalette.Near);
+        Spider(s, 220, 170, 30);
+        Spider(s, 430, 240, 40);
+        Spider(s, 620, 130, 24);
         return Picture(s, "intro/scene1");
     }
 
     private static Sprite GirlInTheWoods()
     {
         var s = new Scenery(PictureWidth, PictureHeight, 43).Sky(LevelPalette.BlueTop, LevelPalette.BlueMiddle, LevelPalette.BlueHorizon, 0.5f);
-        var far = new VectorPath();
+        var far = new Path2D();
         for (var i = 0; i < 14; i++) s.Trunk(far, s.Next(0, PictureWidth), Ground, -10, s.Next(5, 9));
-        s.Raster.Fill(far, Color.Lerp(LevelPalette.Far, LevelPalette.BlueMiddle, 0.3f));
+        s.Fill(far, Color.Lerp(LevelPalette.Far, LevelPalette.BlueMiddle, 0.3f));
         s.Mist(300, 50, LevelPalette.Mist, 0.3f, 3, 1f);
         var near = s.Hills(Ground, 5, 2);
         for (var i = 0; i < 5; i++) s.Trunk(near, 60 + i * 170 + s.Next(-30, 30), Ground + 10, -10, s.Next(12, 20));
-        s.Raster.Fill(near, LevelPalette.Near);
-        Girl(s.Raster, 400, Ground, 90);
+        s.Fill(near, LevelPalette.Near);
+        Girl(s, 400, Ground, 90);
         return Picture(s, "intro/scene2");
     }
 
@@ -89,79 +91,75 @@ public static class StoryArt
         s.Stars(60, 200, LevelPalette.Rim, 1.2f);
         s.Glow(400, 170, 200, LevelPalette.MoonGlow, 0.5f).Disc(400, 170, 110, LevelPalette.Moon);
         // Her shadow on the moonlit ground grows into a wolf: ears, snout and two yellow eyes.
-        var shadow = new VectorPath().Ellipse(460, 230, 120, 110).Polygon(new Vector2(380, 170), new Vector2(400, 40), new Vector2(450, 140))
-            .Polygon(new Vector2(540, 170), new Vector2(520, 40), new Vector2(470, 140))
-            .Polygon(new Vector2(520, 240), new Vector2(660, 280), new Vector2(640, 310), new Vector2(500, 300))
-            .Polygon(new Vector2(400, 300), new Vector2(520, 300), new Vector2(440, Ground), new Vector2(400, Ground));
-        s.Raster.Fill(shadow, LevelPalette.Middle, 0.92f);
-        s.Raster.Fill(new VectorPath().Ellipse(455, 215, 14, 8).Ellipse(520, 212, 12, 7), LevelPalette.WolfEyes);
+        var shadow = new Path2D().AddEllipse(460, 230, 120, 110).Shape(new Vector2(380, 170), new Vector2(400, 40), new Vector2(450, 140))
+            .Shape(new Vector2(540, 170), new Vector2(520, 40), new Vector2(470, 140))
+            .Shape(new Vector2(520, 240), new Vector2(660, 280), new Vector2(640, 310), new Vector2(500, 300))
+            .Shape(new Vector2(400, 300), new Vector2(520, 300), new Vector2(440, Ground), new Vector2(400, Ground));
+        s.Fill(shadow, LevelPalette.Middle, 0.92f);
+        s.Fill(new Path2D().AddEllipse(455, 215, 14, 8).AddEllipse(520, 212, 12, 7), LevelPalette.WolfEyes);
         s.Glow(455, 215, 34, LevelPalette.WolfEyes, 0.4f).Glow(520, 212, 30, LevelPalette.WolfEyes, 0.4f);
         var ground = s.Hills(Ground, 4, 1);
         s.Grass(ground, Ground + 2, 40, 14);
-        s.Raster.Fill(ground, LevelPalette.Near);
-        Girl(s.Raster, 400, Ground, 80);
+        s.Fill(ground, LevelPalette.Near);
+        Girl(s, 400, Ground, 80);
         return Picture(s, "intro/scene3");
     }
 
     private static Sprite Controls()
     {
         var s = new Scenery(PictureWidth, PictureHeight, 45).Sky(LevelPalette.Near, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.6f);
-        s.Raster.Ring(260, 190, 58, 66, Art.Paint.Solid(LevelPalette.Hood));
-        s.Raster.Fill(new VectorPath().Circle(260, 190, 56), Art.Paint.Radial(new Vector2(250, 180), 70, (0f, Color.Hex("#FFFBEA")), (1f, Color.Hex("#C9BC98"))));
-        s.Raster.Ring(260, 190, 80, 86, Art.Paint.Solid(LevelPalette.Rim), 0.8f);
-        var space = WordPainter.Paint("SPACE", new WordPainter.Style(40, LevelPalette.Near, LevelPalette.Rim, 3f, ShadowAlpha: 0f));
-        s.Raster.Fill(new VectorPath().RoundRect(430, 120, 230, 70, 14), LevelPalette.Rim);
-        s.Raster.Draw(space, 545 - space.Width / 2, 155 - space.Height / 2);
-        var f = WordPainter.Paint("F", new WordPainter.Style(40, LevelPalette.Near, LevelPalette.Rim, 3f, ShadowAlpha: 0f));
-        s.Raster.Fill(new VectorPath().RoundRect(505, 215, 80, 70, 14), LevelPalette.WolfEyes);
-        s.Raster.Draw(f, 545 - f.Width / 2, 250 - f.Height / 2);
+        var p = s.Painter;
+        p.StrokeCircle(260, 190, 62, 8, LevelPalette.Hood);
+        p.FillCircle(260, 190, 56, ArtPaint.Radial(new Vector2(250, 180), 70, new Gradient((0f, Color.Hex("#FFFBEA")), (1f, Color.Hex("#C9BC98")))));
+        p.StrokeCircle(260, 190, 83, 6, LevelPalette.Rim.WithAlpha(0.8f));
+        p.FillRoundedRect(430, 120, 230, 70, 14, LevelPalette.Rim);
+        p.FillText("SPACE", FontFace.SansBold, 40, 545, 155, LevelPalette.Near, TextAlign.MiddleCenter);
+        p.FillRoundedRect(505, 215, 80, 70, 14, LevelPalette.WolfEyes);
+        p.FillText("F", FontFace.SansBold, 40, 545, 250, LevelPalette.Near, TextAlign.MiddleCenter);
         return Picture(s, "intro/scene4");
     }
 
     private static Sprite Picture(Scenery s, string name)
     {
-        // A dark vignette, as if the page were lit by a lamp.
-        s.Raster.Fill(new VectorPath().Rect(0, 0, PictureWidth, PictureHeight),
-            Art.Paint.Radial(new Vector2(PictureWidth / 2f, PictureHeight / 2f), PictureWidth * 0.62f,
-                (0.55f, LevelPalette.Near.WithAlpha(0f)), (1f, LevelPalette.Near.WithAlpha(0.75f))));
+        s.Vignette(LevelPalette.Near, 0.75f);
         return s.ToSprite(name, PicturePpu);
     }
 
-    private static void Hunter(Raster r, float x, float ground, float h)
+    private static void Hunter(Scenery r, float x, float ground, float h)
     {
-        var p = new VectorPath()
-            .Polygon(new Vector2(x - h * 0.14f, ground - h * 0.45f), new Vector2(x + h * 0.14f, ground - h * 0.45f),
+        var p = new Path2D()
+            .Shape(new Vector2(x - h * 0.14f, ground - h * 0.45f), new Vector2(x + h * 0.14f, ground - h * 0.45f),
                 new Vector2(x + h * 0.11f, ground - h * 0.82f), new Vector2(x - h * 0.11f, ground - h * 0.82f))
-            .Polygon(new Vector2(x - h * 0.16f, ground - h * 0.45f), new Vector2(x + h * 0.16f, ground - h * 0.45f),
+            .Shape(new Vector2(x - h * 0.16f, ground - h * 0.45f), new Vector2(x + h * 0.16f, ground - h * 0.45f),
                 new Vector2(x + h * 0.2f, ground - h * 0.2f), new Vector2(x - h * 0.2f, ground - h * 0.2f))
             .Capsule(x - h * 0.06f, ground - h * 0.3f, h * 0.045f, x - h * 0.08f, ground - h * 0.02f, h * 0.035f)
             .Capsule(x + h * 0.06f, ground - h * 0.3f, h * 0.045f, x + h * 0.1f, ground - h * 0.02f, h * 0.035f)
-            .Circle(x + h * 0.01f, ground - h * 0.9f, h * 0.08f)
-            .Ellipse(x, ground - h * 0.97f, h * 0.17f, h * 0.025f)
+            .AddCircle(x + h * 0.01f, ground - h * 0.9f, h * 0.08f)
+            .AddEllipse(x, ground - h * 0.97f, h * 0.17f, h * 0.025f)
             .Rect(x - h * 0.08f, ground - h * 1.08f, h * 0.16f, h * 0.11f)
             .Capsule(x + h * 0.02f, ground - h * 0.78f, h * 0.035f, x + h * 0.14f, ground - h * 0.62f, h * 0.03f);
-        var gun = new VectorPath().Capsule(x + h * 0.05f, ground - h * 0.55f, h * 0.015f, x + h * 0.5f, ground - h * 0.98f, h * 0.012f);
+        var gun = new Path2D().Capsule(x + h * 0.05f, ground - h * 0.55f, h * 0.015f, x + h * 0.5f, ground - h * 0.98f, h * 0.012f);
         r.Fill(p, LevelPalette.Near).Fill(gun, LevelPalette.Near);
     }
 
-    private static void Girl(Raster r, float x, float ground, float h)
+    private static void Girl(Scenery r, float x, float ground, float h)
     {
-        var body = new VectorPath()
-            .Polygon(new Vector2(x - h * 0.08f, ground - h * 0.7f), new Vector2(x + h * 0.08f, ground - h * 0.7f),
+        var body = new Path2D()
+            .Shape(new Vector2(x - h * 0.08f, ground - h * 0.7f), new Vector2(x + h * 0.08f, ground - h * 0.7f),
                 new Vector2(x + h * 0.22f, ground - h * 0.12f), new Vector2(x - h * 0.22f, ground - h * 0.12f))
             .Capsule(x - h * 0.06f, ground - h * 0.15f, h * 0.035f, x - h * 0.08f, ground, h * 0.03f)
             .Capsule(x + h * 0.06f, ground - h * 0.15f, h * 0.035f, x + h * 0.09f, ground, h * 0.03f);
         r.Fill(body, LevelPalette.Near);
-        var hood = new VectorPath().Ellipse(x, ground - h * 0.82f, h * 0.14f, h * 0.16f)
-            .Polygon(new Vector2(x - h * 0.1f, ground - h * 0.75f), new Vector2(x - h * 0.3f, ground - h * 0.3f), new Vector2(x + h * 0.02f, ground - h * 0.72f));
+        var hood = new Path2D().AddEllipse(x, ground - h * 0.82f, h * 0.14f, h * 0.16f)
+            .Shape(new Vector2(x - h * 0.1f, ground - h * 0.75f), new Vector2(x - h * 0.3f, ground - h * 0.3f), new Vector2(x + h * 0.02f, ground - h * 0.72f));
         r.Fill(hood, LevelPalette.Hood);
-        r.Fill(new VectorPath().Circle(x + h * 0.04f, ground - h * 0.8f, h * 0.085f), LevelPalette.Near);
+        r.Disc(x + h * 0.04f, ground - h * 0.8f, h * 0.085f, LevelPalette.Near);
     }
 
-    private static void Spider(Raster r, float x, float y, float size)
+    private static void Spider(Scenery r, float x, float y, float size)
     {
-        r.Fill(new VectorPath().Rect(x - 0.8f, 0, 1.6f, y), LevelPalette.Rim, 0.5f);
-        var p = new VectorPath().Ellipse(x, y, size * 0.8f, size * 0.75f).Ellipse(x, y + size * 0.85f, size * 0.45f, size * 0.4f);
+        r.Fill(new Path2D().Rect(x - 0.8f, 0, 1.6f, y), LevelPalette.Rim, 0.5f);
+        var p = new Path2D().AddEllipse(x, y, size * 0.8f, size * 0.75f).AddEllipse(x, y + size * 0.85f, size * 0.45f, size * 0.4f);
         for (var i = 0; i < 4; i++)
         {
             var a = -0.5f + i * 0.35f;
@@ -174,21 +172,23 @@ public static class StoryArt
             }
         }
         r.Fill(p, LevelPalette.Near);
-        r.Fill(new VectorPath().Circle(x - size * 0.14f, y + size * 0.95f, size * 0.07f).Circle(x + size * 0.14f, y + size * 0.95f, size * 0.07f)
-            .Circle(x, y + size * 1.05f, size * 0.05f), LevelPalette.SpiderEyes);
+        r.Fill(new Path2D().AddCircle(x - size * 0.14f, y + size * 0.95f, size * 0.07f).AddCircle(x + size * 0.14f, y + size * 0.95f, size * 0.07f)
+            .AddCircle(x, y + size * 1.05f, size * 0.05f), LevelPalette.SpiderEyes);
     }
 
     private static Sprite Black()
     {
-        var r = new Raster(8, 8).Clear(Art.Paint.Solid(LevelPalette.Near));
-        return r.ToSprite("fx/black", new Vector2(0.5f, 0.5f), 0.25f);
+        var t = new Texture(8, 8, "fx/black");
+        new Painter(t).Clear(LevelPalette.Near);
+        t.MarkChanged();
+        return new Sprite(t, null, new Vector2(0.5f, 0.5f), 0.25f, "fx/black");
     }
 
     /// <summary>A splat of ink: a round blot with bulges and drops round its edge.</summary>
     private static Sprite Ink()
     {
         var s = new Scenery(512, 512, 46);
-        var p = new VectorPath();
+        var p = new Path2D();
         const int n = 180;
         var pts = new Vector2[n];
         for (var i = 0; i < n; i++)
@@ -197,14 +197,14 @@ public static class StoryArt
             var rad = 200 + 18 * MathF.Sin(a * 5) + 10 * MathF.Sin(a * 11 + 1) + s.Next(-6, 6);
             pts[i] = new Vector2(256 + MathF.Cos(a) * rad, 256 + MathF.Sin(a) * rad);
         }
-        p.Polygon(pts);
+        p.Shape(pts);
         for (var i = 0; i < 9; i++)
         {
             var a = s.Next(0, MathF.Tau);
             var d = s.Next(215, 240);
-            p.Circle(256 + MathF.Cos(a) * d, 256 + MathF.Sin(a) * d, s.Next(8, 18));
+            p.AddCircle(256 + MathF.Cos(a) * d, 256 + MathF.Sin(a) * d, s.Next(8, 18));
         }
-        s.Raster.Fill(p, LevelPalette.Near);
+        s.Fill(p, LevelPalette.Near);
         return s.ToSprite("fx/ink", 51.2f);
     }
 }

@@ -1,8 +1,8 @@
-using System.Numerics;
+using HoodBeat.Content.Art;
 
 namespace HoodBeat.Content.Level.Art;
 
-/// <summary>A <see cref="VectorPath"/> built in the units of a <see cref="ShapeCanvas"/> (y up).</summary>
+/// <summary>A <see cref="Path2D"/> built in the world units of a <see cref="ShapeCanvas"/> (y up).</summary>
 public sealed class UnitPath
 {
     private readonly ShapeCanvas _canvas;
@@ -12,39 +12,27 @@ public sealed class UnitPath
         _canvas = canvas;
     }
 
-    public VectorPath Pixels { get; } = new();
+    public Path2D Pixels { get; } = new();
 
     public UnitPath MoveTo(float x, float y)
     {
-        var p = _canvas.ToPixels(x, y);
-        Pixels.MoveTo(p.X, p.Y);
+        Pixels.MoveTo(_canvas.ToPixels(x, y));
         return this;
     }
 
     public UnitPath LineTo(float x, float y)
     {
-        var p = _canvas.ToPixels(x, y);
-        Pixels.LineTo(p.X, p.Y);
+        Pixels.LineTo(_canvas.ToPixels(x, y));
         return this;
     }
 
     public UnitPath QuadTo(float cx, float cy, float x, float y)
     {
-        var c = _canvas.ToPixels(cx, cy);
-        var p = _canvas.ToPixels(x, y);
-        Pixels.QuadTo(c.X, c.Y, p.X, p.Y);
+        Pixels.QuadTo(_canvas.ToPixels(cx, cy), _canvas.ToPixels(x, y));
         return this;
     }
 
-    public UnitPath CubicTo(float c1x, float c1y, float c2x, float c2y, float x, float y)
-    {
-        var a = _canvas.ToPixels(c1x, c1y);
-        var b = _canvas.ToPixels(c2x, c2y);
-        var p = _canvas.ToPixels(x, y);
-        Pixels.CubicTo(a.X, a.Y, b.X, b.Y, p.X, p.Y);
-        return this;
-    }
-
+    /// <summary>Ends an outline drawn with MoveTo and LineTo.</summary>
     public UnitPath Close()
     {
         Pixels.Close();
@@ -71,16 +59,16 @@ public sealed class UnitPath
 
     public UnitPath Polygon(params float[] xy)
     {
-        var points = new Vector2[xy.Length / 2];
+        var points = new System.Numerics.Vector2[xy.Length / 2];
         for (var i = 0; i < points.Length; i++) points[i] = _canvas.ToPixels(xy[i * 2], xy[i * 2 + 1]);
-        Pixels.Polygon(points);
+        Pixels.Shape(points);
         return this;
     }
 
     public UnitPath RoundRect(float x, float y, float w, float h, float r)
     {
         var p = _canvas.ToPixels(x, y + h);
-        Pixels.RoundRect(p.X, p.Y, _canvas.ToPixels(w), _canvas.ToPixels(h), _canvas.ToPixels(r));
+        Pixels.AddRoundedRect(p.X, p.Y, _canvas.ToPixels(w), _canvas.ToPixels(h), _canvas.ToPixels(r));
         return this;
     }
 }
