@@ -10,7 +10,7 @@ namespace HoodBeat.Gameplay;
 /// touchable note's key at its ideal moment (track time = beat time + the touch offset). Keys are queued
 /// like a keyboard's, so they reach the game at the next frame's input step; a key goes down in the frame
 /// before the one whose track time first reaches the ideal moment, so the judged time is within one frame
-/// of it. With --play (and no autoplay) it only opens the level page once, as Start on the home page would.
+/// of it.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -24,12 +24,11 @@ public sealed class AutoPlayer : Behaviour
     private MTrack? _track;
     private HomeUI? _home;
     private float _homeShownFor;
-    private bool _playOpened;
 
-    /// <summary>Adds the player to <paramref name="node"/> when --autoplay or --play was given.</summary>
+    /// <summary>Adds the player to <paramref name="node"/> when --autoplay was given.</summary>
     public static AutoPlayer? AttachIfRequested(SceneNode node)
     {
-        if (!LaunchOptions.Autoplay && !LaunchOptions.Play) return null;
+        if (!LaunchOptions.Autoplay) return null;
         return node.GetComponent<AutoPlayer>() ?? node.AddComponent<AutoPlayer>();
     }
 
@@ -38,7 +37,6 @@ public sealed class AutoPlayer : Behaviour
         var ui = UIManager.Ins;
         if (ui == null) return;
         HandleHome(ui);
-        if (!LaunchOptions.Autoplay) return;
         var level = ui.GetCurrentPage<LevelMgr>();
         var track = level?.timeline?.track;
         if (track != _track) Follow(track);
@@ -57,17 +55,9 @@ public sealed class AutoPlayer : Behaviour
         if (home == null) return;
         _homeShownFor += Time.UnscaledDeltaTime;
         if (_homeShownFor < HomeDelay) return;
-        if (LaunchOptions.Autoplay)
-        {
-            Press(Key.Enter);
-            _home = null; // pressed for this page; a new home page gets its own press
-            _homeShownFor = float.NegativeInfinity;
-        }
-        else if (LaunchOptions.Play && !_playOpened)
-        {
-            _playOpened = true;
-            home.OnClickStart();
-        }
+        Press(Key.Enter);
+        // Pressed once for this page; a new home page gets its own press.
+        _homeShownFor = float.NegativeInfinity;
     }
 
     /// <summary>Takes the touchable notes of a new page's track, per key, in the order they are judged.</summary>
