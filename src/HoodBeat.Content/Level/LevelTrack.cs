@@ -1,4 +1,7 @@
+using HoodBeat.Const;
+using HoodBeat.Content.Music;
 using HoodBeat.Gameplay;
+using HoodBeat.UI;
 
 namespace HoodBeat.Content.Level;
 
@@ -19,5 +22,23 @@ public static class LevelTrack
         var track = new MTrack { BPM = Bpm };
         track.Deserialize(LevelData.ReadText(Path));
         return track;
+    }
+
+    /// <summary>
+    /// What the level music is written against: the tempo, the touchable beats, the markers, the music's
+    /// lead over the track (the level manager starts the track half a second after the music) and the
+    /// touch offset of the judgement.
+    /// </summary>
+    public static TrackTiming Timing()
+    {
+        var track = Load();
+        var touchable = new List<float>();
+        var markers = new List<(float, string)>();
+        foreach (var note in track.notes!)
+        {
+            if (note.isVirtual) markers.Add((note.beat, note.tag));
+            else touchable.Add(note.beat);
+        }
+        return new TrackTiming(track.BPM, touchable, markers, LevelMgr.DelayTimelineSeconds, GlobalCfg.DefaultTouchOffset);
     }
 }
