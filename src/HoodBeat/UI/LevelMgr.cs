@@ -186,8 +186,6 @@ public class LevelMgr : Behaviour
     /// <summary>Opens the results page 5 s from now; the timer refers to nothing of this page.</summary>
     public void LevelEnd()
     {
-        // The finished run's counters are kept: the save happens on the game manager's next save check.
-        GM.Save();
         TM.SetTimer(GameEndTimer, GameEndSeconds, end: static _ =>
             UIManager.Ins?.LoadingUIPage(Res.Settlement.Key, Res.Settlement.SettlementUI));
     }
