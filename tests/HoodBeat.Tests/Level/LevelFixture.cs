@@ -78,4 +78,15 @@ public abstract class LevelFixture : GameFixture
     protected static void Send(string evt, MRet ret) => EC.Send(evt, ret);
 
     protected void Seconds(double seconds) => Frames((int)Math.Round(seconds / Step));
+
+    /// <summary>Puts an asset straight into the load manager's cache, as if its folder had been loaded.</summary>
+    protected static void Cache(string folder, string path, object asset)
+    {
+        if (!LM.Ins._resourceCache.TryGetValue(folder, out var map))
+        {
+            map = new OrderedDictionary<string, object>(StringComparer.Ordinal);
+            LM.Ins._resourceCache[folder] = map;
+        }
+        map[path] = asset;
+    }
 }
