@@ -1,7 +1,9 @@
 using System.Numerics;
 using HoodBeat.Engine;
+using HoodBeat.Const;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
+using HoodBeat.Engine.Resources;
 using HoodBeat.Engine.UI;
 using HoodBeat.Modules.UI;
 using HoodBeat.Modules.UI.Struct;
@@ -36,7 +38,7 @@ internal static class CalibrationPage
         page.speaker = speaker;
 
         var backdrop = UiKit.Fill(root, "Backdrop");
-        UiKit.Image(backdrop, OptionsArt.CalibrationBackdrop, Color.White, takesPresses: true);
+        UiKit.Image(backdrop, NightScene(), Color.White, takesPresses: true);
         var ground = UiKit.Fill(root, "Ground");
         UiKit.Rect(ground).Set(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0, Ground));
         UiKit.Image(ground, null, UiKit.Shadow);
@@ -71,6 +73,17 @@ internal static class CalibrationPage
 
         Actions(root, page, keys);
         return root;
+    }
+
+    /// <summary>
+    /// The night scene the folder painted on a worker (already there when the folder loads in order, else
+    /// painted now). The page holds it; the store keeps it cached for the folder.
+    /// </summary>
+    private static Texture NightScene()
+    {
+        var night = ResourceStore.Load<Texture>(Res.Options.calibrationNight) ?? OptionsArt.CalibrationNight();
+        ResourceStore.Release(Res.Options.calibrationNight);
+        return night;
     }
 
     /// <summary>The door, its light, the hunter and his arm, and the tap ring, standing on the ground line.</summary>

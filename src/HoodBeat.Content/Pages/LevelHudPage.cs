@@ -11,7 +11,7 @@ namespace HoodBeat.Content.Pages;
 /// <summary>
 /// The play read-outs over the level, all on the edges: the hit-error bar at the top centre (the three
 /// judgement windows as bands, the ideal moment as a line, early on the left and late on the right), the
-/// combo beside it, and the Skip button at the bottom left while the intro plays. Nothing here takes
+/// combo beside it, and the Skip button at the bottom centre while the intro plays. Nothing here takes
 /// presses but the Skip button, so the drum and the characters stay free.
 /// </summary>
 internal static class LevelHudPage
@@ -51,7 +51,8 @@ internal static class LevelHudPage
         UiKit.Text(UiKit.Place(combo, "Label", new Vector2(0f, 0.5f), new Vector2(170, -6), new Vector2(100, 40)),
             "COMBO", 24, UiKit.Ink.WithAlpha(0.8f), bold: true, align: TextAlign.MiddleLeft, outline: 2f);
 
-        hud.skipButton = UiKit.Button(root, "Skip", "Skip intro  ⏎", new Vector2(0f, 0f), new Vector2(190, 60), new Vector2(320, 72));
+        // Bottom centre, on the ground below the characters: the drums sit at the lower corners.
+        hud.skipButton = UiKit.Button(root, "Skip", "Skip intro  ⏎", OptionsKit.Bottom, new Vector2(0, 56), new Vector2(320, 72));
         return root;
     }
 

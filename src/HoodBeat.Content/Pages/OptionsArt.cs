@@ -6,8 +6,8 @@ namespace HoodBeat.Content.Pages;
 
 /// <summary>
 /// The paintings of the option pages: the calibration's night scene (a cottage door, the hunter and his
-/// knocking arm, in silhouette with rim light), a warm glow, a ring. The backdrop takes a while, so it is
-/// started on a worker when the content is registered; the small pieces are painted when asked for.
+/// knocking arm, in silhouette with rim light), a warm glow, a ring. The backdrop takes a while, so it is an
+/// asset of its own, painted on a worker; the small pieces are painted when asked for.
 /// </summary>
 internal static class OptionsArt
 {
@@ -25,14 +25,8 @@ internal static class OptionsArt
 
     private static readonly Vector2 TowardMoon = new(0.7f, -1f);
 
-    // Touched on the main thread only; the task itself only paints.
-    private static Task<Texture>? _backdrop;
-
-    public static void PaintAhead() => _ = _backdrop ??= Task.Run(PaintBackdrop);
-
-    public static Texture CalibrationBackdrop => (_backdrop ??= Task.Run(PaintBackdrop)).GetAwaiter().GetResult();
-
-    private static Texture PaintBackdrop() =>
+    /// <summary>The calibration's backdrop: the moonlit woods of the pages, the moon high on the right.</summary>
+    public static Texture CalibrationNight() =>
         Scenery.Night("CalibrationBackdrop", 1920, 1080, new Vector2(1520, 190), 88f, 37, figures: false);
 
     /// <summary>An arched cottage door of dark planks with iron bands, a knocker and a lit grille.</summary>

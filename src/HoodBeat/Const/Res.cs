@@ -80,12 +80,18 @@ public static class Res
         public const string Key = "Options";
         public const string SettingsUI = "Options/SettingsUI";
         public const string PauseUI = "Options/PauseUI";
+        public const string calibrationNight = "Options/calibrationNight";
         public const string CalibrationUI = "Options/CalibrationUI";
         public const string LevelHud = "Options/LevelHud";
         public const string knock = "Options/knock";
         public const string tick = "Options/tick";
+        public const string popMaxPerfect = "Options/popMaxPerfect";
+        public const string popPerfect = "Options/popPerfect";
+        public const string popGreat = "Options/popGreat";
+        public const string popMiss = "Options/popMiss";
 
-        public static readonly IReadOnlyList<string> AllPaths = [SettingsUI, PauseUI, CalibrationUI, LevelHud, knock, tick];
+        public static readonly IReadOnlyList<string> AllPaths =
+            [SettingsUI, PauseUI, calibrationNight, CalibrationUI, LevelHud, knock, tick, popMaxPerfect, popPerfect, popGreat, popMiss];
     }
 
     public static class Settlement

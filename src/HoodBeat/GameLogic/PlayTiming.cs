@@ -22,6 +22,10 @@ public static class PlayTiming
     public static float AuthoredTouchOffset =>
         _owner != null ? _touchOffset : GlobalCfg.Ins?.touchOffset ?? GlobalCfg.DefaultTouchOffset;
 
+    /// <summary>The authored outer window while a page holds the values, else the one in the scene now.</summary>
+    public static float AuthoredValidTime =>
+        _owner != null ? _validTime : GlobalCfg.Ins?.validTime ?? GlobalCfg.DefaultValidTime;
+
     public static bool IsHeldBy(object owner) => ReferenceEquals(_owner, owner);
 
     /// <summary>Makes <paramref name="owner"/> the page that sets the values; false without a GlobalCfg in the scene.</summary>
