@@ -48,7 +48,7 @@ internal static class LevelHudPage
         hud.combo = combo;
         hud.comboText = UiKit.Text(UiKit.Place(combo, "Count", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(120, 80)),
             "0", 56, UiKit.Ink, bold: true, align: TextAlign.MiddleRight, outline: 3f);
-        UiKit.Text(UiKit.Place(combo, "Label", new Vector2(0f, 0.5f), new Vector2(170, -6), new Vector2(100, 40)),
+        UiKit.Text(UiKit.Place(combo, "Label", new Vector2(0f, 0.5f), new Vector2(182, -6), new Vector2(100, 40)),
             "COMBO", 24, UiKit.Ink.WithAlpha(0.8f), bold: true, align: TextAlign.MiddleLeft, outline: 2f);
 
         // Bottom centre, on the ground below the characters: the drums sit at the lower corners.

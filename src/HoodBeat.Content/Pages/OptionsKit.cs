@@ -59,13 +59,31 @@ internal static class OptionsKit
     public static Button Row(SceneNode parent, string name, string label, float y, float width)
     {
         var node = UiKit.Place(parent, name, Top, new Vector2(0, y), new Vector2(width, RowHeight));
-        var face = UiKit.RoundedPanel(name + "Face", new Vector2(width, RowHeight), 18f, UiKit.Shadow.WithAlpha(0.55f), UiKit.Ink.WithAlpha(0.18f), 2f);
-        UiKit.Image(node, face, Color.White, takesPresses: true);
+        UiKit.Image(node, Painted("RowFace", new Vector2(width, RowHeight),
+            static (n, size) => UiKit.RoundedPanel(n, size, 18f, UiKit.Shadow.WithAlpha(0.55f), UiKit.Ink.WithAlpha(0.18f), 2f)),
+            Color.White, takesPresses: true);
         var button = node.AddComponent<Button>();
         UiKit.Text(UiKit.Place(node, "Label", new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, RowHeight)),
             label, 34, UiKit.Ink, align: TextAlign.MiddleLeft);
         return button;
     }
+
+    /// <summary>The dark panel of a page, painted once per run for each size.</summary>
+    public static Texture PanelArt(Vector2 size) => Painted("OptionsPanel", size, static (n, s) => PageArt.Panel(n, s));
+
+    /// <summary>A painting made once per run for each name and size and shared by every copy of the pages.</summary>
+    private static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint)
+    {
+        lock (Paintings)
+        {
+            if (Paintings.TryGetValue((name, size), out var texture)) return texture;
+            texture = paint(name, size);
+            Paintings.Add((name, size), texture);
+            return texture;
+        }
+    }
+
+    private static readonly Dictionary<(string Name, Vector2 Size), Texture> Paintings = new();
 
     /// <summary>The value text of a row, on its right half.</summary>
     public static SceneNode Value(SceneNode row, float x = 250f, float width = 420f)

@@ -32,7 +32,7 @@ internal static class PausePage
         var keys = root.AddComponent<PageKeys>();
         OptionsKit.Backdrop(root, 0.6f);
 
-        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, PageArt.Panel("PausePanel", PanelSize));
+        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, OptionsKit.PanelArt(PanelSize));
         UiKit.Title(panel, "Title", Title, 96, OptionsKit.Top, new Vector2(0, -85), new Vector2(700, 130));
         var reason = UiKit.Place(panel, "Reason", OptionsKit.Top, new Vector2(0, -165), new Vector2(700, 50));
         UiKit.Text(reason, "", 30, UiKit.Ink.WithAlpha(0.75f));

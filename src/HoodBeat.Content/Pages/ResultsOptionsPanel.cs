@@ -21,7 +21,7 @@ internal static class ResultsOptionsPanel
     public static void Attach(SceneNode root, PageKeys keys, Button back)
     {
         var extras = root.AddComponent<ResultsExtras>();
-        var panel = UiKit.Panel(root, "Details", OptionsKit.Centre, PanelAt, PageArt.Panel("ResultsDetailsPanel", PanelSize));
+        var panel = UiKit.Panel(root, "Details", OptionsKit.Centre, PanelAt, OptionsKit.PanelArt(PanelSize));
         var left = new Vector2(0f, 1f);
 
         extras.grade = UiKit.Text(UiKit.Place(panel, "Grade", left, new Vector2(170, -150), new Vector2(260, 200)),

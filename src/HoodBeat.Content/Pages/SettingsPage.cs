@@ -30,7 +30,7 @@ internal static class SettingsPage
         var keys = root.AddComponent<PageKeys>();
         OptionsKit.Backdrop(root, 0.72f);
 
-        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, PageArt.Panel("SettingsPanel", PanelSize));
+        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, OptionsKit.PanelArt(PanelSize));
         UiKit.Title(panel, "Title", Title, 80, OptionsKit.Top, new Vector2(0, -75), new Vector2(900, 110));
         var nav = OptionsKit.Nav(root, keys);
 

@@ -48,6 +48,7 @@ public sealed class LevelExtras : Behaviour
     [NonCloned] private AudioClip? _tick;
     [NonCloned] private long _startFrame;
     [NonCloned] private int _steadyFrames;
+    [NonCloned] private bool _settled;
     [NonCloned] private int _lastCount;
     [NonCloned] private bool _leaving;
     [NonCloned] private Action<bool>? _onFocus;
@@ -205,6 +206,7 @@ public sealed class LevelExtras : Behaviour
 
     private void UpdatePlaying()
     {
+        CheckSettled();
         if (Input.GetKeyDown(Key.R) && NoPanelAbove())
         {
             Retry();
@@ -251,7 +253,11 @@ public sealed class LevelExtras : Behaviour
         else if (Input.GetKeyDown(Key.GamepadB) || (second && Input.GetKeyDown(Key.K))) timeline.Touch("F");
     }
 
-    /// <summary>A clamped step after steady play, once the page has settled; never under autoplay, which plays on.</summary>
+    /// <summary>
+    /// A clamped step after steady play, once the page has settled (its first frames are over and the
+    /// options folder, which may still be loading behind the intro, is in); never under autoplay, which
+    /// plays on.
+    /// </summary>
     private bool IsStall()
     {
         if (!Time.LastStepClamped)
@@ -261,7 +267,15 @@ public sealed class LevelExtras : Behaviour
         }
         var steady = _steadyFrames >= SteadyFrames;
         _steadyFrames = 0;
-        return steady && !LaunchOptions.Autoplay && Time.FrameCount - _startFrame > SettleFrames;
+        return steady && _settled && !LaunchOptions.Autoplay;
+    }
+
+    /// <summary>The page has settled once its first frames are over and the options folder is in.</summary>
+    private void CheckSettled()
+    {
+        if (_settled || Time.FrameCount - _startFrame <= SettleFrames || _hud == null || !OptionsPanels.IsReady) return;
+        _settled = true;
+        Log.Info("Level page settled: a stall from now on pauses the game.");
     }
 
     private void OnFocusChanged(bool focused)
