@@ -252,4 +252,47 @@ public sealed class LevelExtrasTests : LevelPlayFixture
         Assert.True(Saves.Exists(nameof(Models.RecordModel)));
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Settings_open_over_the_pause_menu_apply_at_once_and_Escape_steps_back_one_panel_at_a_time()
+    {
+        Playing(1);
+        Press(Key.Escape);
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.Enter); // Settings
+        var settings = Ui.alertLayer!.Children.Select(t => t.Node.GetComponent<SettingsUI>()).Single(s => s != null)!;
+        Press(Key.Left, 5); // music 50 %
+
+        Assert.Equal(0.5f, Level!.aud!.VolumeScale, 5);
+        Assert.Equal(0.5f, AudioManager.MusicVolumeScale, 5);
+        Assert.True(Extras.Pause!.IsPaused);
+
+        Press(Key.Escape); // closes the settings only
+        Assert.True(settings.IsDestroyed);
+        Assert.NotNull(Extras.Menu);
+        Assert.True(Extras.Pause.IsPaused);
+        Press(Key.Escape); // and now resumes
+        Assert.True(Extras.Pause.IsCountingIn);
+    }
+
+    [Fact]
+    public void Quit_to_home_from_the_pause_menu_leaves_nothing_paused()
+    {
+        Playing(1);
+        Press(Key.Escape);
+        Press(Key.Down, 3);
+        Press(Key.Enter);
+        Assert.True(RunUntilPage(HomePage, 2));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(GlobalCfg.DefaultTouchOffset, GlobalCfg.Ins!.touchOffset);
+        Assert.Equal(GlobalCfg.DefaultValidTime, GlobalCfg.Ins.validTime);
+        Assert.Empty(Ui.alertLayer!.Children);
+        Assert.True(AudioManager.MusicSource!.IsPlaying, "the home music plays");
+    }
+
+    private void Press(Key key, int times)
+    {
+        for (var i = 0; i < times; i++) Press(key);
+    }
 }

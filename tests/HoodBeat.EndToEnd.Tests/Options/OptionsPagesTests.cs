@@ -164,6 +164,9 @@ public sealed class OptionsPagesTests : RealContentFixture
         Press(Key.Enter);
         Assert.True(GameSettings.Data.offsetChosen);
         Assert.Null(extras.SuggestedOffsetMs);
+
+        Press(Key.R);
+        Assert.True(Host.RunUntil(() => CurrentPage == "LevelRoot(Clone)", 2), "R should play the level again");
     }
 
     private static string Text(SceneNode root, string path) =>
