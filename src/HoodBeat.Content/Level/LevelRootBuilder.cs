@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoodBeat.Const;
+using HoodBeat.Content.Sound;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
@@ -26,6 +27,9 @@ public static class LevelRootBuilder
 
     /// <summary>Level 3's second drum (the wolf's attacks, F): lower left.</summary>
     public static readonly Vector2 ParryDrumCentre = new(280f, 220f);
+
+    /// <summary>The name of the intro's ambient clip (it belongs to the page and is not loaded by path).</summary>
+    public const string IntroAmbiencePath = "Level/IntroAmbience";
 
     public const int CanvasOrder = 5;
     public const int IntroOrder = 90;
@@ -60,6 +64,12 @@ public static class LevelRootBuilder
         manager.startLv = 0;
 
         var intro = Player(world, "Previously", "previously", 0f, 0f, IntroOrder);
+        // The storybook's own night-forest bed: it starts when the intro is shown and has faded out
+        // before the intro ends, well before the level music comes in.
+        var ambience = intro.Node.AddComponent<AudioSource>();
+        ambience.Loop = false;
+        ambience.PlayOnAwake = true;
+        ambience.Clip = AmbientSounds.IntroNight(IntroAmbiencePath);
         intro.Node.SetActive(false);
         manager.previously = intro;
         var transition = Player(world, "Transition", "transition", 0f, 0f, TransitionOrder);
