@@ -35,7 +35,7 @@ public sealed class AutoPlayer : Behaviour
     protected override void LateUpdate()
     {
         var ui = UIManager.Ins;
-        if (ui == null) return;
+        if (ui == null || !LaunchOptions.Autoplay) return;
         HandleHome(ui);
         var level = ui.GetCurrentPage<LevelMgr>();
         var track = level?.timeline?.track;

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Animation;
@@ -48,17 +46,7 @@ public abstract class LevelFixture : GameFixture
     protected List<string> Sounds { get; } = new();
 
     /// <summary>A rig of one bone with the given animations, each <paramref name="seconds"/> long (none keyed).</summary>
-    protected static SkeletonData Rig(float seconds, params string[] animations)
-    {
-        var json = new StringBuilder("{\"bones\":[{\"name\":\"root\"}],\"animations\":{");
-        for (var i = 0; i < animations.Length; i++)
-        {
-            if (i > 0) json.Append(',');
-            json.Append('"').Append(animations[i]).Append("\":{\"duration\":").Append(seconds.ToString(CultureInfo.InvariantCulture)).Append('}');
-        }
-        json.Append("}}");
-        return SkeletonJson.Read(json.ToString(), static _ => null, "test rig");
-    }
+    protected static SkeletonData Rig(float seconds, params string[] animations) => TestRigs.Make(seconds, animations);
 
     protected static SkeletonAnimation Player(string name, SkeletonData rig, Transform? parent = null)
     {
@@ -80,7 +68,7 @@ public abstract class LevelFixture : GameFixture
     protected void Seconds(double seconds) => Frames((int)Math.Round(seconds / Step));
 
     /// <summary>Puts an asset straight into the load manager's cache, as if its folder had been loaded.</summary>
-    protected static void Cache(string folder, string path, object asset)
+    internal static void Cache(string folder, string path, object asset)
     {
         if (!LM.Ins._resourceCache.TryGetValue(folder, out var map))
         {
