@@ -50,17 +50,17 @@ public static class LevelBackgrounds
 
     private static void PaintLevel1(SpriteSheet sheet)
     {
-        var sky = new Scenery(196, 116, 11).Sky(LevelPalette.DuskTop, LevelPalette.DuskMiddle, LevelPalette.DuskHorizon, 0.5f);
+        var sky = new Landscape(196, 116, 11).Sky(LevelPalette.DuskTop, LevelPalette.DuskMiddle, LevelPalette.DuskHorizon, 0.5f);
         sky.Glow(135, 64, 60, LevelPalette.Sun, 0.55f).Glow(135, 64, 22, LevelPalette.Sun, 0.8f).Disc(135, 64, 8, LevelPalette.Sun);
         sheet.Add("bg1/sky", sky.ToSprite("bg1/sky", 10f));
 
-        var far = new Scenery(960, 300, 12);
+        var far = new Landscape(960, 300, 12);
         var hills = far.Hills(170, 22, 2);
         for (var i = 0; i < 40; i++) far.Pine(hills, far.Next(0, 960), far.Next(150, 185), far.Next(40, 90), far.Next(18, 30));
         far.Tiled(hills, Color.Lerp(LevelPalette.Far, LevelPalette.DuskTop, 0.35f));
         sheet.Add("bg1/far", far.ToSprite("bg1/far", 50f));
 
-        var mid = new Scenery(1920, 700, 13);
+        var mid = new Landscape(1920, 700, 13);
         var trees = mid.Hills(560, 14, 3);
         for (var i = 0; i < 16; i++)
         {
@@ -73,7 +73,7 @@ public static class LevelBackgrounds
 
         sheet.Add("bg1/near", Ground(14, LevelPalette.Near, trunks: 3));
 
-        var canopy = new Scenery(1920, 260, 15);
+        var canopy = new Landscape(1920, 260, 15);
         var leaves = new Path2D().Rect(0, 0, 1920, 40);
         for (var i = 0; i < 46; i++)
         {
@@ -90,26 +90,26 @@ public static class LevelBackgrounds
 
     private static void PaintLevel2(SpriteSheet sheet)
     {
-        var sky = new Scenery(196, 116, 21).Sky(LevelPalette.BlueTop, LevelPalette.BlueMiddle, LevelPalette.BlueHorizon, 0.5f);
+        var sky = new Landscape(196, 116, 21).Sky(LevelPalette.BlueTop, LevelPalette.BlueMiddle, LevelPalette.BlueHorizon, 0.5f);
         sheet.Add("bg2/sky", sky.ToSprite("bg2/sky", 10f));
 
-        var far = new Scenery(960, 420, 22);
+        var far = new Landscape(960, 420, 22);
         var farTrees = far.Hills(340, 8, 2);
         for (var i = 0; i < 26; i++) far.Trunk(farTrees, far.Next(0, 960), 350, far.Next(0, 80), far.Next(7, 13));
         for (var i = 0; i < 20; i++) far.Pine(farTrees, far.Next(0, 960), 350, far.Next(150, 300), far.Next(50, 80));
         far.Tiled(farTrees, Color.Lerp(LevelPalette.Far, LevelPalette.BlueMiddle, 0.3f));
         sheet.Add("bg2/far", far.ToSprite("bg2/far", 50f));
 
-        var mist1 = new Scenery(480, 120, 23).Mist(60, 50, LevelPalette.Mist, 0.25f, 3, 0.5f);
+        var mist1 = new Landscape(480, 120, 23).Mist(60, 50, LevelPalette.Mist, 0.25f, 3, 0.5f);
         sheet.Add("bg2/mist1", mist1.ToSprite("bg2/mist1", 25f));
 
-        var mid = new Scenery(1920, 800, 24);
+        var mid = new Landscape(1920, 800, 24);
         var midTrees = mid.Hills(720, 10, 3);
         for (var i = 0; i < 11; i++) mid.Trunk(midTrees, mid.Next(0, 1920), 730, mid.Next(0, 60), mid.Next(18, 34));
         mid.Tiled(midTrees, LevelPalette.Middle);
         sheet.Add("bg2/mid", mid.ToSprite("bg2/mid", 100f));
 
-        var mist2 = new Scenery(480, 100, 25).Mist(55, 40, LevelPalette.Mist, 0.28f, 4, 2f);
+        var mist2 = new Landscape(480, 100, 25).Mist(55, 40, LevelPalette.Mist, 0.28f, 4, 2f);
         sheet.Add("bg2/mist2", mist2.ToSprite("bg2/mist2", 25f));
 
         sheet.Add("bg2/near", Ground(26, LevelPalette.Near, trunks: 2));
@@ -117,7 +117,7 @@ public static class LevelBackgrounds
 
     private static void PaintLevel3(SpriteSheet sheet)
     {
-        var sky = new Scenery(392, 232, 31).Sky(LevelPalette.MoonTop, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.45f);
+        var sky = new Landscape(392, 232, 31).Sky(LevelPalette.MoonTop, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.45f);
         sky.Stars(110, 150, LevelPalette.Rim, 0.5f);
         // The moon fills the sky above the duel: glow, disc, and a few soft seas on it.
         sky.Glow(196, 85, 120, LevelPalette.MoonGlow, 0.45f).Glow(196, 85, 66, LevelPalette.MoonGlow, 0.6f);
@@ -125,7 +125,7 @@ public static class LevelBackgrounds
         sky.Disc(180, 72, 13, Color.Hex("#DCD8C0"), 0.8f).Disc(214, 98, 10, Color.Hex("#DCD8C0"), 0.7f).Disc(206, 64, 6, Color.Hex("#DCD8C0"), 0.7f);
         sheet.Add("bg3/sky", sky.ToSprite("bg3/sky", 20f));
 
-        var clouds = new Scenery(960, 200, 32);
+        var clouds = new Landscape(960, 200, 32);
         var wisps = new Path2D();
         for (var i = 0; i < 9; i++)
         {
@@ -136,13 +136,13 @@ public static class LevelBackgrounds
         clouds.Tiled(wisps, LevelPalette.MoonHorizon, 0.45f);
         sheet.Add("bg3/clouds", clouds.ToSprite("bg3/clouds", 50f));
 
-        var far = new Scenery(960, 260, 33);
+        var far = new Landscape(960, 260, 33);
         var ring = far.Hills(200, 6, 2);
         for (var i = 0; i < 34; i++) far.Pine(ring, far.Next(0, 960), 210, far.Next(70, 160), far.Next(30, 50));
         far.Tiled(ring, LevelPalette.Far);
         sheet.Add("bg3/far", far.ToSprite("bg3/far", 50f));
 
-        var ground = new Scenery(1920, 300, 34);
+        var ground = new Landscape(1920, 300, 34);
         var earth = ground.Hills(44, 4, 1);
         ground.Grass(earth, 46, 90, 24);
         ground.Tiled(earth, HoodBeat.Content.Art.Paint.Linear(new Vector2(0, 30), new Vector2(0, 300), new Gradient((0f, Color.Hex("#161726")), (0.3f, LevelPalette.Near), (1f, LevelPalette.Near))));
@@ -153,7 +153,7 @@ public static class LevelBackgrounds
     /// <summary>The near ground strip: earth below the ground line, grass, a few big trunks in front.</summary>
     private static Sprite Ground(int seed, Color color, int trunks)
     {
-        var ground = new Scenery(1920, 300, seed);
+        var ground = new Landscape(1920, 300, seed);
         var earth = ground.Hills(44, 5, 2);
         ground.Grass(earth, 46, 120, 26);
         for (var i = 0; i < trunks; i++)

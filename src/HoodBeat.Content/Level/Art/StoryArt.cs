@@ -45,7 +45,7 @@ public static class StoryArt
 
     private static Sprite HunterOnWatch()
     {
-        var s = new Scenery(PictureWidth, PictureHeight, 41).Sky(LevelPalette.DuskTop, LevelPalette.DuskMiddle, LevelPalette.DuskHorizon, 0.55f);
+        var s = new Landscape(PictureWidth, PictureHeight, 41).Sky(LevelPalette.DuskTop, LevelPalette.DuskMiddle, LevelPalette.DuskHorizon, 0.55f);
         s.Glow(560, 300, 160, LevelPalette.Sun, 0.6f).Disc(560, 300, 26, LevelPalette.Sun);
         var far = s.Hills(330, 14, 2);
         s.Fill(far, Color.Lerp(LevelPalette.Far, LevelPalette.DuskTop, 0.4f));
@@ -59,7 +59,7 @@ public static class StoryArt
 
     private static Sprite Spiders()
     {
-        var s = new Scenery(PictureWidth, PictureHeight, 42).Sky(Color.Hex("#2E1F3F"), LevelPalette.DuskTop, LevelPalette.DuskMiddle, 0.6f);
+        var s = new Landscape(PictureWidth, PictureHeight, 42).Sky(Color.Hex("#2E1F3F"), LevelPalette.DuskTop, LevelPalette.DuskMiddle, 0.6f);
         var trees = s.Hills(Ground + 20, 8, 2);
         for (var i = 0; i < 7; i++) s.Trunk(trees, 40 + i * 120 + s.Next(-20, 20), Ground + 30, -10, s.Next(10, 18));
         trees.Shape(new Vector2(0, 0), new Vector2(PictureWidth, 0), new Vector2(PictureWidth, 30), new Vector2(0, 50));
@@ -73,7 +73,7 @@ public static class StoryArt
 
     private static Sprite GirlInTheWoods()
     {
-        var s = new Scenery(PictureWidth, PictureHeight, 43).Sky(LevelPalette.BlueTop, LevelPalette.BlueMiddle, LevelPalette.BlueHorizon, 0.5f);
+        var s = new Landscape(PictureWidth, PictureHeight, 43).Sky(LevelPalette.BlueTop, LevelPalette.BlueMiddle, LevelPalette.BlueHorizon, 0.5f);
         var far = new Path2D();
         for (var i = 0; i < 14; i++) s.Trunk(far, s.Next(0, PictureWidth), Ground, -10, s.Next(5, 9));
         s.Fill(far, Color.Lerp(LevelPalette.Far, LevelPalette.BlueMiddle, 0.3f));
@@ -87,7 +87,7 @@ public static class StoryArt
 
     private static Sprite WolfShadow()
     {
-        var s = new Scenery(PictureWidth, PictureHeight, 44).Sky(LevelPalette.MoonTop, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.5f);
+        var s = new Landscape(PictureWidth, PictureHeight, 44).Sky(LevelPalette.MoonTop, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.5f);
         s.Stars(60, 200, LevelPalette.Rim, 1.2f);
         s.Glow(400, 170, 200, LevelPalette.MoonGlow, 0.5f).Disc(400, 170, 110, LevelPalette.Moon);
         // Her shadow on the moonlit ground grows into a wolf: ears, snout and two yellow eyes.
@@ -107,7 +107,7 @@ public static class StoryArt
 
     private static Sprite Controls()
     {
-        var s = new Scenery(PictureWidth, PictureHeight, 45).Sky(LevelPalette.Near, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.6f);
+        var s = new Landscape(PictureWidth, PictureHeight, 45).Sky(LevelPalette.Near, LevelPalette.MoonMiddle, LevelPalette.MoonHorizon, 0.6f);
         var p = s.Painter;
         p.StrokeCircle(260, 190, 62, 8, LevelPalette.Hood);
         p.FillCircle(260, 190, 56, ArtPaint.Radial(new Vector2(250, 180), 70, new Gradient((0f, Color.Hex("#FFFBEA")), (1f, Color.Hex("#C9BC98")))));
@@ -119,13 +119,13 @@ public static class StoryArt
         return Picture(s, "intro/scene4");
     }
 
-    private static Sprite Picture(Scenery s, string name)
+    private static Sprite Picture(Landscape s, string name)
     {
         s.Vignette(LevelPalette.Near, 0.75f);
         return s.ToSprite(name, PicturePpu);
     }
 
-    private static void Hunter(Scenery r, float x, float ground, float h)
+    private static void Hunter(Landscape r, float x, float ground, float h)
     {
         var p = new Path2D()
             .Shape(new Vector2(x - h * 0.14f, ground - h * 0.45f), new Vector2(x + h * 0.14f, ground - h * 0.45f),
@@ -142,7 +142,7 @@ public static class StoryArt
         r.Fill(p, LevelPalette.Near).Fill(gun, LevelPalette.Near);
     }
 
-    private static void Girl(Scenery r, float x, float ground, float h)
+    private static void Girl(Landscape r, float x, float ground, float h)
     {
         var body = new Path2D()
             .Shape(new Vector2(x - h * 0.08f, ground - h * 0.7f), new Vector2(x + h * 0.08f, ground - h * 0.7f),
@@ -156,7 +156,7 @@ public static class StoryArt
         r.Disc(x + h * 0.04f, ground - h * 0.8f, h * 0.085f, LevelPalette.Near);
     }
 
-    private static void Spider(Scenery r, float x, float y, float size)
+    private static void Spider(Landscape r, float x, float y, float size)
     {
         r.Fill(new Path2D().Rect(x - 0.8f, 0, 1.6f, y), LevelPalette.Rim, 0.5f);
         var p = new Path2D().AddEllipse(x, y, size * 0.8f, size * 0.75f).AddEllipse(x, y + size * 0.85f, size * 0.45f, size * 0.4f);
@@ -187,7 +187,7 @@ public static class StoryArt
     /// <summary>A splat of ink: a round blot with bulges and drops round its edge.</summary>
     private static Sprite Ink()
     {
-        var s = new Scenery(512, 512, 46);
+        var s = new Landscape(512, 512, 46);
         var p = new Path2D();
         const int n = 180;
         var pts = new Vector2[n];

@@ -9,12 +9,12 @@ namespace HoodBeat.Content.Level.Art;
 /// crosses one edge is painted again across the other, so two copies side by side join seamlessly).
 /// Pixel coordinates, y down.
 /// </summary>
-public sealed class Scenery
+public sealed class Landscape
 {
     private readonly Random _rng;
     private readonly Texture _texture;
 
-    public Scenery(int width, int height, int seed)
+    public Landscape(int width, int height, int seed)
     {
         _texture = new Texture(width, height);
         Painter = new Painter(_texture);
@@ -30,22 +30,22 @@ public sealed class Scenery
     public float Next(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 
     /// <summary>Top, middle and horizon colours from the top edge down.</summary>
-    public Scenery Sky(Color top, Color middle, Color horizon, float middleAt = 0.55f)
+    public Landscape Sky(Color top, Color middle, Color horizon, float middleAt = 0.55f)
     {
         Painter.Fill(HoodBeat.Content.Art.Paint.Linear(new Vector2(0, 0), new Vector2(0, Height),
             new Gradient((0f, top), (middleAt, middle), (1f, horizon))));
         return this;
     }
 
-    public Scenery Glow(float cx, float cy, float radius, Color color, float alpha)
+    public Landscape Glow(float cx, float cy, float radius, Color color, float alpha)
     {
         Painter.Glow(cx, cy, radius, color, alpha);
         return this;
     }
 
-    public Scenery Disc(float cx, float cy, float r, Color color, float opacity = 1f) => Fill(new Path2D().AddCircle(cx, cy, r), color, opacity);
+    public Landscape Disc(float cx, float cy, float r, Color color, float opacity = 1f) => Fill(new Path2D().AddCircle(cx, cy, r), color, opacity);
 
-    public Scenery Fill(Path2D path, Paint paint, float opacity = 1f)
+    public Landscape Fill(Path2D path, Paint paint, float opacity = 1f)
     {
         Painter.Opacity = opacity;
         Painter.FillPath(path, paint);
@@ -53,7 +53,7 @@ public sealed class Scenery
         return this;
     }
 
-    public Scenery Stars(int count, float maxY, Color color, float maxRadius = 1.6f)
+    public Landscape Stars(int count, float maxY, Color color, float maxRadius = 1.6f)
     {
         for (var i = 0; i < count; i++)
         {
@@ -66,7 +66,7 @@ public sealed class Scenery
     }
 
     /// <summary>Fills <paramref name="path"/> and its copies one width to each side.</summary>
-    public Scenery Tiled(Path2D path, Paint paint, float opacity = 1f)
+    public Landscape Tiled(Path2D path, Paint paint, float opacity = 1f)
     {
         Fill(path, paint, opacity);
         Fill(path.Translated(-Width, 0), paint, opacity);
@@ -160,7 +160,7 @@ public sealed class Scenery
     }
 
     /// <summary>A soft band of mist: fully <paramref name="alpha"/> in its middle, nothing at its edges.</summary>
-    public Scenery Mist(float centreY, float thickness, Color color, float alpha, int waves, float phase)
+    public Landscape Mist(float centreY, float thickness, Color color, float alpha, int waves, float phase)
     {
         const int steps = 64;
         var points = new Vector2[steps + 3];
@@ -178,7 +178,7 @@ public sealed class Scenery
     }
 
     /// <summary>A darker edge round the picture, as if the page were lit by a lamp.</summary>
-    public Scenery Vignette(Color color, float strength)
+    public Landscape Vignette(Color color, float strength)
     {
         var c = new Vector2(Width / 2f, Height / 2f);
         return Fill(new Path2D().Rect(0, 0, Width, Height), HoodBeat.Content.Art.Paint.Radial(c, Width * 0.62f,
