@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoodBeat.Const;
-using HoodBeat.Content.Sound;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
@@ -27,9 +26,6 @@ public static class LevelRootBuilder
 
     /// <summary>Level 3's second drum (the wolf's attacks, F): lower left.</summary>
     public static readonly Vector2 ParryDrumCentre = new(280f, 220f);
-
-    /// <summary>The name of the intro's ambient clip (it belongs to the page and is not loaded by path).</summary>
-    public const string IntroAmbiencePath = "Level/IntroAmbience";
 
     public const int CanvasOrder = 5;
     public const int IntroOrder = 90;
@@ -69,7 +65,7 @@ public static class LevelRootBuilder
         var ambience = intro.Node.AddComponent<AudioSource>();
         ambience.Loop = false;
         ambience.PlayOnAwake = true;
-        ambience.Clip = AmbientSounds.IntroNight(IntroAmbiencePath);
+        ambience.Clip = IntroAmbience.Clip;
         intro.Node.SetActive(false);
         manager.previously = intro;
         var transition = Player(world, "Transition", "transition", 0f, 0f, TransitionOrder);
