@@ -1,7 +1,7 @@
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
 /// <summary>The real window under a virtual screen: what it shows and what the sound device gets.</summary>
-[Collection("RealTime")]
+[Collection(AloneCollection.Name)]
 public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
 {
     private readonly VirtualScreenFixture _screen;
