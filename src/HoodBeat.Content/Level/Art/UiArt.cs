@@ -74,7 +74,7 @@ public static class UiArt
     /// <summary>A judgement word as the pop-ups show it; the colour-blind-safe set is painted the same way.</summary>
     public static Sprite WordSprite(string name, string text, Color fill, Color outline)
     {
-        var texture = Words.Paint(text, 110, fill, outline, 7f, 0.4f, name);
+        var texture = Words.Paint(text, 110, fill, outline, 8f, 0.45f, name, halo: 16f);
         return new Sprite(texture, null, new Vector2(0.5f, 0.5f), WordPpu, name);
     }
 }
