@@ -1,9 +1,7 @@
 using HoodBeat.Const;
 using HoodBeat.Engine;
-using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Logging;
-using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
 using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
@@ -31,11 +29,6 @@ public sealed class LevelExtras : Behaviour
     /// for every frame, pausing at each would only make it worse.</summary>
     public const int SteadyFrames = 10;
 
-    /// <summary>The rigs' slot for muzzle flashes; with reduced motion it shows at <see cref="SoftFlash"/> of its light.</summary>
-    public const string FlashSlot = "flash";
-
-    public const float SoftFlash = 0.35f;
-
     public const string FocusReason = "The window lost focus.";
     public const string StallReason = "The game stalled for a moment.";
     public const string PlayerReason = "";
@@ -52,9 +45,7 @@ public sealed class LevelExtras : Behaviour
     [NonCloned] private int _lastCount;
     [NonCloned] private bool _leaving;
     [NonCloned] private Action<bool>? _onFocus;
-    [NonCloned] private readonly Dictionary<Sprite, Sprite> _safeWords = new();
-    [NonCloned] private readonly Dictionary<Sprite, Sprite> _gameWords = new();
-    [NonCloned] private readonly List<Slot> _flashes = new();
+    [NonCloned] private readonly LevelLooks _looks = new();
 
     public LevelPause? Pause => _pause;
 
@@ -111,11 +102,7 @@ public sealed class LevelExtras : Behaviour
     {
         Log.Info("Level page started.");
         if (_pause != null) _pause.Timeline = _mgr?.timeline;
-        foreach (var player in Node.GetComponentsInChildren<SkeletonAnimation>(includeInactive: true))
-        {
-            var slot = player.Pose.FindSlot(FlashSlot);
-            if (slot != null) _flashes.Add(slot);
-        }
+        _looks.FindFlashes(Node);
         OptionsPanels.Open(Res.Options.LevelHud, OverlayLayer(), OnHudOpened, this);
     }
 
@@ -133,7 +120,7 @@ public sealed class LevelExtras : Behaviour
         if (_pause.IsCountingIn) ShowCountIn();
         _hud?.ShowSkip(CanSkipIntro && !_pause.IsPaused);
         // The animation has posed the skeletons for this frame; they are drawn after this.
-        if (GameSettings.Data.reducedMotion) SoftenFlashes();
+        if (GameSettings.Data.reducedMotion) _looks.SoftenFlashes();
     }
 
     /// <summary>Stops play and opens the pause menu.</summary>
@@ -304,7 +291,7 @@ public sealed class LevelExtras : Behaviour
         _run.OnJudged(judgement, ret.delta);
         _hud?.ShowTouch(ret.delta, judgement, GameSettings.Data.colorBlind);
         _hud?.SetCombo(_run.Combo);
-        ShowWords();
+        _looks.ShowWords(_mgr, GameSettings.Data.colorBlind);
     }
 
     private void OnMiss(object? obj)
@@ -312,50 +299,7 @@ public sealed class LevelExtras : Behaviour
         if (_run == null) return;
         _run.OnMiss();
         _hud?.SetCombo(_run.Combo);
-        ShowWords();
-    }
-
-    /// <summary>
-    /// The level manager has just shown its pop-up (it hears the judgement first): the pop-ups in the current
-    /// level's tips get the words in the player's colours.
-    /// </summary>
-    private void ShowWords()
-    {
-        var tips = _mgr == null || _mgr.levels.Count == 0 ? null : _mgr.TipsRoot;
-        if (tips == null || _safeWords.Count == 0) return;
-        var swap = GameSettings.Data.colorBlind ? _safeWords : _gameWords;
-        for (var i = 0; i < tips.ChildCount; i++)
-        {
-            var renderer = tips.GetChild(i).Node.GetComponent<SpriteRenderer>();
-            if (renderer?.Sprite != null && swap.TryGetValue(renderer.Sprite, out var word)) renderer.Sprite = word;
-        }
-    }
-
-    /// <summary>Pairs the game's judgement words with the colour-blind-safe ones of the options folder.</summary>
-    private void FindWords()
-    {
-        PairWords(Res.Level.maxPerfect, Res.Options.popMaxPerfect);
-        PairWords(Res.Level.perfect, Res.Options.popPerfect);
-        PairWords(Res.Level.great, Res.Options.popGreat);
-        PairWords(Res.Level.miss, Res.Options.popMiss);
-    }
-
-    private void PairWords(string popup, string safePath)
-    {
-        var game = LM.GetRes<SceneNode>(Res.Level.Key, popup)?.GetComponent<SpriteRenderer>()?.Sprite;
-        var safe = LM.GetRes<Sprite>(Res.Options.Key, safePath);
-        if (game == null || safe == null) return;
-        _safeWords[game] = safe;
-        _gameWords[safe] = game;
-    }
-
-    private void SoftenFlashes()
-    {
-        for (var i = 0; i < _flashes.Count; i++)
-        {
-            var slot = _flashes[i];
-            slot.Color = slot.Color with { A = slot.Color.A * SoftFlash };
-        }
+        _looks.ShowWords(_mgr, GameSettings.Data.colorBlind);
     }
 
     private void OnHudOpened(SceneNode node)
@@ -367,7 +311,7 @@ public sealed class LevelExtras : Behaviour
         }
         _hud = node.GetComponent<LevelHud>();
         // The folder is loaded now: its words and the count-in's tick.
-        FindWords();
+        _looks.FindWords();
         _tick = LM.GetRes<AudioClip>(Res.Options.Key, Res.Options.tick);
         if (_hud == null) return;
         _hud.range = PlayTiming.AuthoredValidTime;

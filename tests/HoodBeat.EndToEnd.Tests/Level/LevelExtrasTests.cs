@@ -15,10 +15,7 @@ public sealed class LevelExtrasTests : LevelPlayFixture
 {
     public LevelExtrasTests()
     {
-        GameSettings.ResetForTests();
         PauseVM.ResetForTests();
-        RunStats.ResetForTests();
-        PlayTiming.ResetForTests();
     }
 
     private LevelExtras Extras => Ui.currentPage!.GetComponent<LevelExtras>()!;
@@ -289,6 +286,22 @@ public sealed class LevelExtrasTests : LevelPlayFixture
         Assert.Equal(GlobalCfg.DefaultValidTime, GlobalCfg.Ins.validTime);
         Assert.Empty(Ui.alertLayer!.Children);
         Assert.True(AudioManager.MusicSource!.IsPlaying, "the home music plays");
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, LevelLooks.SoftFlash)]
+    public void Reduced_motion_softens_the_muzzle_flashes_and_stills_the_camera(bool reduced, float flashAlpha)
+    {
+        GameSettings.Change(d => d.reducedMotion = reduced);
+        Playing(1);
+        Host.Step();
+        var flashes = Ui.currentPage!.GetComponentsInChildren<Engine.Animation.SkeletonAnimation>(includeInactive: true)
+            .Select(p => p.Pose.FindSlot(LevelLooks.FlashSlot)).Where(s => s != null).ToList();
+
+        Assert.NotEmpty(flashes);
+        Assert.All(flashes, s => Assert.True(s!.Color.A <= flashAlpha + 1e-6f, $"{s} at {s.Color.A}"));
+        Assert.Equal(reduced ? 0f : 1f, Engine.Tweens.Tween.ShakeScale);
     }
 
     private void Press(Key key, int times)
