@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace HoodBeat.Bench.Probe;
+
+/// <summary>The environment variables through which the bench tells the probe inside the game what to read.</summary>
+public static class ProbeSettings
+{
+    /// <summary>"first-frame", "draw", "sync" or "memory".</summary>
+    public const string ModeVariable = "HOODBEAT_BENCH_PROBE";
+
+    /// <summary>memory: how many play-throughs to watch before the game is told to quit.</summary>
+    public const string PlayThroughsVariable = "HOODBEAT_BENCH_PLAYTHROUGHS";
+
+    /// <summary>draw: how many seconds of real time the frame rate is counted over.</summary>
+    public const string DrawSecondsVariable = "HOODBEAT_BENCH_DRAW_SECONDS";
+
+    public static double Number(string variable, double fallback) =>
+        double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0
+            ? v
+            : fallback;
+}
