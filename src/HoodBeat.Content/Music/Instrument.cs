@@ -1,0 +1,26 @@
+namespace HoodBeat.Content.Music;
+
+/// <summary>The sounds a score can call for: drums first (one-shots), then pitched voices.</summary>
+public enum Instrument
+{
+    Kick,
+    Snare,
+    Clap,
+    HatClosed,
+    HatOpen,
+    Shaker,
+    Rim,
+    Brush,
+    Tom,
+    Crash,
+    Boom,
+
+    Bass,
+    Pluck,
+    Pad,
+    Keys,
+    Bell,
+    Flute,
+    Lead,
+    Stab,
+}

@@ -1,0 +1,234 @@
+using System.Runtime.CompilerServices;
+using HoodBeat.Content.Sound;
+using HoodBeat.Engine.Audio;
+
+namespace HoodBeat.Content.Music;
+
+/// <summary>
+/// Turns a score into stereo sound. Time is cut into blocks; each note is rendered once, by the block it
+/// starts in, and may ring into the blocks after it. Blocks far enough apart that no note reaches from
+/// one to the other are rendered side by side, pass after pass, so no two workers ever write the same
+/// samples and every sample sums its notes in score order however many cores run it: the same bits
+/// every time.
+/// A room (reverb) is fed by every note's send, then the mix is gently saturated and brought to a fixed
+/// peak, leaving headroom for the effects.
+/// </summary>
+public static class ScoreRenderer
+{
+    /// <summary>Where finished music peaks: under <see cref="SynthConst.MaxPeak"/>.</summary>
+    public const float MusicPeak = 0.66f;
+
+    private const int MinBlockFrames = SynthConst.SampleRate / 2;
+    private const float TailSeconds = 4f;
+    private const int MasterChunk = 1 << 18;
+
+    /// <param name="lengthSeconds">Length of the clip.</param>
+    /// <param name="loop">When true, whatever rings past the end (notes, room) is folded onto the start, so the clip loops without a seam.</param>
+    /// <param name="fadeOutSeconds">A fade at the very end (not for loops).</param>
+    public static AudioClip Render(string name, Score score, double lengthSeconds, bool loop, float fadeOutSeconds = 0.5f, RoomSettings? room = null)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        var frames = SynthConst.Frames(lengthSeconds);
+        if (frames <= 0) throw new ArgumentOutOfRangeException(nameof(lengthSeconds), lengthSeconds, "Music needs a positive length.");
+        var total = frames + (loop ? SynthConst.Frames(TailSeconds) : 0);
+
+        var events = Sorted(score.Events);
+        var drums = RenderDrums(events);
+        var bus = new Bus(total);
+        var longest = 1;
+        foreach (var e in events) longest = Math.Max(longest, FramesOf(e, drums));
+
+        // A note rendered by block b reaches at most `reach` blocks further, so blocks `passes` apart
+        // never touch the same samples and can be rendered at the same time.
+        var blockFrames = Math.Max(MinBlockFrames, (longest + 2) / 3);
+        var reach = (longest + blockFrames - 1) / blockFrames;
+        var passes = reach + 1;
+        var blocks = (total + blockFrames - 1) / blockFrames;
+        var firsts = new int[blocks + 1];
+        for (var b = 0; b <= blocks; b++) firsts[b] = FirstStartingAtOrAfter(events, (long)b * blockFrames);
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var count = (blocks - pass + passes - 1) / passes;
+            if (count <= 0) continue;
+            Parallel.For(0, count, () => new float[longest], (k, _, scratch) =>
+            {
+                var b = k * passes + pass;
+                RenderNotes(events, firsts[b], firsts[b + 1], drums, bus, scratch);
+                return scratch;
+            }, _ => { });
+        }
+
+        AddRoom(bus, room ?? RoomSettings.Default);
+
+        if (loop)
+        {
+            for (var i = frames; i < total; i++)
+            {
+                bus.Left[i - frames] += bus.Left[i];
+                bus.Right[i - frames] += bus.Right[i];
+            }
+        }
+
+        var stereo = new float[frames * 2];
+        var chunks = (frames + MasterChunk - 1) / MasterChunk;
+        Parallel.For(0, chunks, c =>
+        {
+            var end = Math.Min(frames, (c + 1) * MasterChunk);
+            for (var i = c * MasterChunk; i < end; i++)
+            {
+                stereo[2 * i] = bus.Left[i];
+                stereo[2 * i + 1] = bus.Right[i];
+            }
+        });
+        Master(stereo);
+        if (!loop) Dsp.FadeEdges(stereo, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
+        return AudioClip.FromStereo(name, stereo);
+    }
+
+    /// <summary>Sample frame a time falls on; every note starts exactly on the frame nearest its time.</summary>
+    public static long FrameOf(double seconds) => (long)Math.Round(seconds * SynthConst.SampleRate, MidpointRounding.AwayFromZero);
+
+    /// <summary>Renders events [first, end) in score order and adds each, panned, into the bus.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RenderNotes(NoteEvent[] events, int first, int end, Dictionary<(Instrument, float), float[]> drums, Bus bus, float[] scratch)
+    {
+        var left = bus.Left;
+        var right = bus.Right;
+        var send = bus.Send;
+        for (var i = first; i < end; i++)
+        {
+            var e = events[i];
+            var start = (int)FrameOf(e.Time);
+            var length = Math.Min(FramesOf(e, drums), left.Length - start);
+            if (length <= 0) continue;
+            float[] sound;
+            if (e.IsDrum)
+            {
+                sound = drums[(e.Instrument, e.Pitch)];
+            }
+            else
+            {
+                Voices.Render(e, scratch.AsSpan(0, length));
+                sound = scratch;
+            }
+            var (gl, gr) = Dsp.Pan(e.Pan);
+            gl *= e.Velocity;
+            gr *= e.Velocity;
+            var gs = e.Velocity * e.Send;
+            for (var k = 0; k < length; k++)
+            {
+                var x = sound[k];
+                left[start + k] += x * gl;
+                right[start + k] += x * gr;
+                send[start + k] += x * gs;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The room runs at half the sample rate: its tail is dark anyway, and it is the one part of the mix
+    /// that cannot be cut into blocks (it feeds back on itself), so halving it halves the longest wait.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddRoom(Bus bus, RoomSettings room)
+    {
+        var send = bus.Send;
+        var half = new float[(send.Length + 1) / 2];
+        for (var j = 0; j < half.Length; j++)
+        {
+            var b = 2 * j + 1 < send.Length ? send[2 * j + 1] : 0f;
+            half[j] = 0.5f * (send[2 * j] + b);
+        }
+        var reverb = new Reverb(room.Size, room.Damping, room.Scale * 0.5f);
+        var wetLeft = new float[half.Length + 1];
+        var wetRight = new float[half.Length + 1];
+        Parallel.Invoke(
+            () => reverb.Left.Process(half, wetLeft, room.Level),
+            () => reverb.Right.Process(half, wetRight, room.Level));
+        Upsample(wetLeft, bus.Left);
+        Upsample(wetRight, bus.Right);
+    }
+
+    /// <summary>Adds a half-rate signal into a full-rate one, filling the odd samples by interpolation.</summary>
+    private static void Upsample(float[] half, float[] target)
+    {
+        for (var i = 0; i < target.Length; i++)
+        {
+            var j = i >> 1;
+            target[i] += (i & 1) == 0 ? half[j] : 0.5f * (half[j] + half[j + 1]);
+        }
+    }
+
+    /// <summary>
+    /// Soft saturation rounds off the few highest peaks, then the whole mix goes to one peak. The curve is
+    /// odd and rising, so the loudest sample stays the loudest and the final gain is known in advance.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Master(float[] stereo)
+    {
+        var chunks = (stereo.Length + MasterChunk - 1) / MasterChunk;
+        var peaks = new float[chunks];
+        Parallel.For(0, chunks, c => peaks[c] = Dsp.Peak(stereo.AsSpan(c * MasterChunk, Math.Min(MasterChunk, stereo.Length - c * MasterChunk))));
+        var peak = 0f;
+        foreach (var p in peaks) peak = Math.Max(peak, p);
+        if (peak < 1e-9f) return;
+        var pre = 1.25f / peak;
+        var gain = MusicPeak / Saturate(peak * pre);
+        Parallel.For(0, chunks, c =>
+        {
+            var end = Math.Min(stereo.Length, (c + 1) * MasterChunk);
+            for (var i = c * MasterChunk; i < end; i++) stereo[i] = Saturate(stereo[i] * pre) * gain;
+        });
+    }
+
+    /// <summary>A rational stand-in for tanh, close to it and rising over the range used (|x| ≤ 1.25).</summary>
+    private static float Saturate(float x) => x * (27f + x * x) / (27f + 9f * x * x);
+
+    private static int FramesOf(in NoteEvent e, Dictionary<(Instrument, float), float[]> drums) =>
+        e.IsDrum ? drums[(e.Instrument, e.Pitch)].Length : SynthConst.Frames(Voices.Length(e));
+
+    private static NoteEvent[] Sorted(IReadOnlyList<NoteEvent> source)
+    {
+        var keyed = new (long Frame, int Order)[source.Count];
+        for (var i = 0; i < keyed.Length; i++) keyed[i] = (FrameOf(source[i].Time), i);
+        Array.Sort(keyed);
+        var events = new NoteEvent[keyed.Length];
+        for (var i = 0; i < keyed.Length; i++) events[i] = source[keyed[i].Order];
+        return events;
+    }
+
+    private static Dictionary<(Instrument, float), float[]> RenderDrums(NoteEvent[] events)
+    {
+        var keys = new List<(Instrument, float)>();
+        var seen = new HashSet<(Instrument, float)>();
+        foreach (var e in events)
+        {
+            if (e.IsDrum && seen.Add((e.Instrument, e.Pitch))) keys.Add((e.Instrument, e.Pitch));
+        }
+        var sounds = new float[keys.Count][];
+        Parallel.For(0, keys.Count, k => sounds[k] = DrumKit.Render(keys[k].Item1, keys[k].Item2));
+        var map = new Dictionary<(Instrument, float), float[]>();
+        for (var k = 0; k < keys.Count; k++) map[keys[k]] = sounds[k];
+        return map;
+    }
+
+    private static int FirstStartingAtOrAfter(NoteEvent[] events, long frame)
+    {
+        int lo = 0, hi = events.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (FrameOf(events[mid].Time) < frame) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>The mix being built: left, right and the room's send.</summary>
+    private sealed class Bus(int frames)
+    {
+        public float[] Left { get; } = new float[frames];
+        public float[] Right { get; } = new float[frames];
+        public float[] Send { get; } = new float[frames];
+    }
+}
