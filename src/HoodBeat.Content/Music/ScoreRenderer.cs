@@ -82,7 +82,7 @@ public static class ScoreRenderer
         });
         Master(stereo);
         if (!loop) Dsp.FadeEdges(stereo, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
-        return AudioClip.FromStereo(name, stereo);
+        return AudioClip.FromOwned(name, stereo, 2);
     }
 
     /// <summary>Sample frame a time falls on; every note starts exactly on the frame nearest its time.</summary>

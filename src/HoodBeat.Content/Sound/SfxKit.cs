@@ -118,6 +118,6 @@ internal static class SfxKit
         Dsp.FadeEdges(samples, SynthConst.EdgeFadeSeconds, SynthConst.EdgeFadeSeconds * 3);
         Dsp.RemoveDc(samples);
         Dsp.Normalize(samples, peak);
-        return AudioClip.FromMono(name, samples);
+        return AudioClip.FromOwned(name, samples, 1);
     }
 }

@@ -51,8 +51,9 @@ public sealed class AudioClip
         return FromOwned(name, samples.ToArray(), channels);
     }
 
-    /// <summary>Makes a clip around an array nobody else holds (the synthesis helpers), without a copy.</summary>
-    internal static AudioClip FromOwned(string name, float[] samples, int channels)
+    /// <summary>Makes a clip around an array nobody else holds (synthesizers hand over what they rendered),
+    /// without a copy: the caller must not touch the array afterwards.</summary>
+    public static AudioClip FromOwned(string name, float[] samples, int channels)
     {
         for (var i = 0; i < samples.Length; i++)
         {

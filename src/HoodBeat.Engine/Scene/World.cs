@@ -58,40 +58,54 @@ internal static class World
         }
     }
 
+    /// <summary>
+    /// The subtree of <paramref name="node"/> (whose flag is already set) became active: first every
+    /// descendant's active-in-hierarchy flag is brought up to date, then the behaviours of the nodes that
+    /// changed wake and enable, parents before children, so a hook sees the whole subtree as it now is.
+    /// </summary>
     public static void ActivateTree(SceneNode node)
     {
-        foreach (var c in node.Components.ToArray())
+        var changed = new List<SceneNode> { node };
+        MarkChildren(node, true, changed);
+        foreach (var n in changed)
         {
-            if (!node.ActiveInHierarchy) return;
-            if (c is Behaviour b) Activate(b);
-        }
-        foreach (var child in node.Transform.Children.ToArray())
-        {
-            var childNode = child.Node;
-            if (childNode.IsDestroyed || child.Parent != node.Transform) continue;
-            var now = childNode.ActiveSelf && node.ActiveInHierarchy;
-            if (now == childNode.ActiveInHierarchy) continue;
-            childNode.SetActiveInHierarchyFlag(now);
-            if (now) ActivateTree(childNode);
+            foreach (var c in n.Components.ToArray())
+            {
+                if (!n.ActiveInHierarchy || n.IsDestroyed) break;
+                if (c is Behaviour b) Activate(b);
+            }
         }
     }
 
+    /// <summary>The mirror of <see cref="ActivateTree"/>: flags first, then the disable hooks.</summary>
     public static void DeactivateTree(SceneNode node)
     {
-        foreach (var c in node.Components.ToArray())
+        var changed = new List<SceneNode> { node };
+        MarkChildren(node, false, changed);
+        foreach (var n in changed)
         {
-            if (c is Behaviour b)
+            if (n.ActiveInHierarchy) continue; // switched on again by an earlier hook
+            foreach (var c in n.Components.ToArray())
             {
-                StopRoutines(b);
-                RefreshEnabled(b);
+                if (c is Behaviour b)
+                {
+                    StopRoutines(b);
+                    RefreshEnabled(b);
+                }
             }
         }
-        foreach (var child in node.Transform.Children.ToArray())
+    }
+
+    private static void MarkChildren(SceneNode node, bool parentActive, List<SceneNode> changed)
+    {
+        foreach (var child in node.Transform.Children)
         {
             var childNode = child.Node;
-            if (!childNode.ActiveInHierarchy) continue;
-            childNode.SetActiveInHierarchyFlag(false);
-            DeactivateTree(childNode);
+            var now = childNode.ActiveSelf && parentActive;
+            if (now == childNode.ActiveInHierarchy) continue;
+            childNode.SetActiveInHierarchyFlag(now);
+            changed.Add(childNode);
+            MarkChildren(childNode, now, changed);
         }
     }
 

@@ -164,6 +164,31 @@ public sealed class LifecycleTests : EngineFixture
         Assert.EndsWith("a.OnDestroy", _journal[^1]);
     }
 
+    private sealed class ChildWatcher : Behaviour
+    {
+        public SceneNode? Child;
+        public bool SawChildActive;
+        public bool SawChildInactiveOnDisable;
+
+        protected override void OnEnable() => SawChildActive = Child!.ActiveInHierarchy;
+
+        protected override void OnDisable() => SawChildInactiveOnDisable = !Child!.ActiveInHierarchy;
+    }
+
+    [Fact]
+    public void Hooks_see_the_whole_subtree_already_switched()
+    {
+        var parent = InactiveNode("p");
+        var child = new SceneNode("c");
+        child.Transform.SetParent(parent.Transform);
+        var watcher = parent.AddComponent<ChildWatcher>();
+        watcher.Child = child;
+        parent.SetActive(true);
+        Assert.True(watcher.SawChildActive);
+        parent.SetActive(false);
+        Assert.True(watcher.SawChildInactiveOnDisable);
+    }
+
     [Fact]
     public void Keep_across_scene_changes()
     {
