@@ -1,55 +1,60 @@
-using System.Numerics;
-using HoodBeat.Content.Start;
+using HoodBeat.Const;
+using HoodBeat.Content.Pages;
 using HoodBeat.Engine;
-using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
+using HoodBeat.Engine.UI;
+using HoodBeat.Managers;
+using HoodBeat.Modules.Framework;
 
 namespace HoodBeat.Content;
 
 /// <summary>
-/// The scene the game opens on until the launcher takes over: a camera on a blue-hour sky, a red disc
-/// that wanders in a figure of eight, a title line, and a short tone at the start and on every Space.
+/// The scene the game starts in: the launcher, the judgement windows, the object pool, the main camera,
+/// and the UI manager with its layers and the loading screen. Everything else comes in as pages.
 /// </summary>
 public static class StartScene
 {
     public const string Name = "Start";
-    public const string Title = "HoodBeat — press Space";
-    public const double ToneFrequency = 660;
-    public const double ToneSeconds = 0.3;
+
+    /// <summary>Sorting orders of the layer canvases, bottom to top; the loading screen covers them all.</summary>
+    public const int UiLayerOrder = 0;
+    public const int AlertLayerOrder = 10;
+    public const int EffectLayerOrder = 20;
+    public const int LoadingOrder = 100;
+
+    public static readonly Color CameraBackground = Color.Hex("#070A14");
 
     public static void Build()
     {
+        var launcher = new SceneNode("Launcher").AddComponent<Launcher>();
+
         var camera = new SceneNode("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().BackgroundColor = Color.Hex("#1C2440");
+        camera.AddComponent<Camera>().BackgroundColor = CameraBackground;
 
-        var moon = new SceneNode("Moon");
-        moon.Transform.LocalPosition = new Vector3(6.6f, 2.9f, 0);
-        moon.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
-        var moonRenderer = moon.AddComponent<SpriteRenderer>();
-        moonRenderer.Sprite = new Sprite(DiscPainter.Paint(256, Color.Hex("#F4F1DE"), Color.Hex("#FFF8D6"), "moon"));
-        moonRenderer.SortingOrder = 0;
+        new SceneNode("GlobalCfg").AddComponent<GlobalCfg>();
+        new SceneNode("OP").AddComponent<OP>();
 
-        var hood = new SceneNode("Hood");
-        hood.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
-        var hoodRenderer = hood.AddComponent<SpriteRenderer>();
-        hoodRenderer.Sprite = new Sprite(DiscPainter.Paint(192, Color.Hex("#D7263D"), Color.Hex("#FF8A80"), "hood"));
-        hoodRenderer.SortingOrder = 1;
-        hood.AddComponent<Wanderer>();
+        var uiNode = new SceneNode("UIManager");
+        var ui = uiNode.AddComponent<UIManager>();
+        // World pages (the level root) sit at the world origin, seen through the main camera.
+        var gameLayer = new SceneNode("GameLayer");
+        gameLayer.Transform.SetParent(uiNode.Transform, false);
+        ui.gameLayer = gameLayer.Transform;
+        ui.uiLayer = Layer(uiNode, "UILayer", UiLayerOrder);
+        ui.alertLayer = Layer(uiNode, "AlertLayer", AlertLayerOrder);
+        ui.effectLayer = Layer(uiNode, "EffectLayer", EffectLayerOrder);
+        ui.loading = LoadingScreen.Build(uiNode.Transform, LoadingOrder);
 
-        var title = new SceneNode("Title").AddComponent<ScreenText>();
-        title.Text = Title;
-        title.Bounds = new RectF(120, 90, 1200, 160);
-        title.Align = TextAlign.MiddleLeft;
-        title.FontSize = 96;
-        title.Bold = true;
-        title.Color = Color.Hex("#F4F1DE");
-        title.Outline = 4;
-        title.OutlineColor = Color.Hex("#0B0B12");
+        launcher.uiManager = ui;
+        _ = EventSystem.Current;
+    }
 
-        var tone = new SceneNode("Tone");
-        var source = tone.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
-        source.Clip = SimpleSynth.Sine("start-tone", ToneFrequency, ToneSeconds, amplitude: 0.4f, fadeSeconds: 0.02);
-        tone.AddComponent<ToneOnKey>();
+    /// <summary>A full-screen canvas at its own sorting order.</summary>
+    private static RectTransform Layer(SceneNode parent, string name, int order)
+    {
+        var node = new SceneNode(name, new RectTransform());
+        node.Transform.SetParent(parent.Transform, false);
+        node.AddComponent<Canvas>().SortingOrder = order;
+        return (RectTransform)node.Transform;
     }
 }

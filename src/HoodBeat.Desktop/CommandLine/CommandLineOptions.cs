@@ -36,6 +36,9 @@ public sealed class CommandLineOptions
 
     public bool Play { get; init; }
 
+    /// <summary>A page path to start on instead of the home page; the game checks it against its catalog.</summary>
+    public string? Page { get; init; }
+
     public string? FontFile { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;

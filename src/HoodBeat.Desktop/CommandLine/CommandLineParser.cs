@@ -31,6 +31,7 @@ public static class CommandLineParser
                                 save the window as PNG once game time reaches S seconds (repeatable)
           --autoplay            the game presses the note keys itself at the ideal moments
           --play                start on the level page instead of the home page
+          --page PATH           start on another page, such as Settlement/SettlementUI
           --font FILE           TrueType font for all text (default: the system's sans-serif)
           --log-level LEVEL     info, warning or error (default info)
           -h, --help            show this text
@@ -44,7 +45,7 @@ public static class CommandLineParser
         bool help = false, headless = false, autoplay = false, play = false;
         bool? fullScreen = null;
         int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
-        string? dataDir = null, audioOut = null, fontFile = null;
+        string? dataDir = null, audioOut = null, fontFile = null, page = null;
         double? fixedDt = null, seconds = null;
         long? frames = null;
         var logLevel = LogLevel.Info;
@@ -86,6 +87,9 @@ public static class CommandLineParser
                 case "--play":
                     NoValue(name, inlineValue);
                     play = true;
+                    break;
+                case "--page":
+                    page = Value(args, ref i, name, inlineValue, "PATH");
                     break;
                 case "--size":
                     (width, height) = ParseSize(Value(args, ref i, name, inlineValue, "WxH"));
@@ -147,6 +151,7 @@ public static class CommandLineParser
             Screenshots = screenshots,
             Autoplay = autoplay,
             Play = play,
+            Page = page,
             FontFile = fontFile,
             LogLevel = logLevel,
         };

@@ -5,7 +5,8 @@ namespace HoodBeat.Desktop.Hosting;
 
 /// <summary>
 /// --headless: no window and no GPU. Every frame takes the fixed step, and the mixer advances by exactly
-/// that much simulated time after it, so a recording made with --audio-out is the same on every run.
+/// that much simulated time after it, and waits for the assets being made on workers, so a recording made
+/// with --audio-out is the same on every run.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -19,6 +20,7 @@ public static class HeadlessRunner
 
         var host = new HeadlessHost(session.Loop, options.FixedDt ?? DefaultStep);
         host.AfterFrame += session.Audio.Advance;
+        host.AfterFrame += _ => session.SettleWorkers();
         session.LoadStartScene();
 
         if (options.Frames == null && options.Seconds == null)
@@ -28,4 +30,5 @@ public static class HeadlessRunner
         Log.Info($"Headless run over: {host.FramesRun} frames, {HostSession.GameTime:0.###} s of game time.");
         session.End();
     }
+
 }

@@ -100,6 +100,7 @@ public sealed class HoodBeatGame : Game
 
         var step = _session.Options.FixedDt ?? gameTime.ElapsedGameTime.TotalSeconds;
         _session.Loop.Tick(step);
+        _session.SettleWorkers();
         _frames++;
 
         if (_device is { IsPlaying: true }) _device.Update();

@@ -2,6 +2,8 @@ using HoodBeat.Desktop.Audio;
 using HoodBeat.Desktop.CommandLine;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
+using HoodBeat.Engine.Logging;
+using HoodBeat.Engine.Resources;
 
 namespace HoodBeat.Desktop.Hosting;
 
@@ -13,6 +15,8 @@ public sealed class HostSession : IDisposable
 {
     public const int LogicalWidth = 1920;
     public const int LogicalHeight = 1080;
+
+    private static readonly TimeSpan WorkerTimeout = TimeSpan.FromSeconds(60);
 
     // Game time is a sum of float steps; --seconds 2 must not run one frame past 1.9999999.
     private const double TimeTolerance = 1e-6;
@@ -39,11 +43,25 @@ public sealed class HostSession : IDisposable
         Screen.FullScreen = options.FullScreen && !options.Headless;
         LaunchOptions.Autoplay = options.Autoplay;
         LaunchOptions.Play = options.Play;
+        LaunchOptions.Page = options.Page;
         var audio = AudioSetup.CreateEngine(options.AudioOut);
         return new HostSession(options, new EngineLoop(), audio);
     }
 
     public void LoadStartScene() => StartupScene.Load();
+
+    /// <summary>
+    /// With a fixed step (always in --headless), waits after each frame for the assets being made on
+    /// workers, so each arrives at the frame after its load began however fast the machine is: the same
+    /// command gives the same run, the same recording and the same screenshots. With real time the game
+    /// never waits; the loading screen stays up instead.
+    /// </summary>
+    public void SettleWorkers()
+    {
+        if (!Options.Headless && Options.FixedDt == null) return;
+        if (!ResourceJob.WaitForWorkers(WorkerTimeout))
+            Log.Warning($"Assets made on workers took more than {WorkerTimeout.TotalSeconds:0} s; this run may differ from others.");
+    }
 
     /// <summary>Whether --frames or --seconds says the run is over after <paramref name="framesRun"/> frames.</summary>
     public bool LimitReached(long framesRun) =>

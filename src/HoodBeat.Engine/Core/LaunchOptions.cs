@@ -12,9 +12,14 @@ public static class LaunchOptions
     /// <summary>Start on the level page instead of the home page.</summary>
     public static bool Play { get; set; }
 
+    /// <summary>A page to start on instead of the home page (a page path of the game's resource catalog,
+    /// such as "Settlement/SettlementUI"), or null. For screenshots and checks of one page.</summary>
+    public static string? Page { get; set; }
+
     internal static void ResetForTests()
     {
         Autoplay = false;
         Play = false;
+        Page = null;
     }
 }

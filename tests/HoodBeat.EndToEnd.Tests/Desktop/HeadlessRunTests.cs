@@ -1,5 +1,3 @@
-using HoodBeat.Content;
-
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
 /// <summary>The desktop program run as a player or CI would run it, without a window.</summary>
@@ -25,7 +23,7 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void Audio_out_records_exactly_the_simulated_time_with_the_start_tone_in_it()
+    public void Audio_out_records_exactly_the_simulated_time_with_the_home_music_after_the_loading_screen()
     {
         using var dir = new TempFolder();
         var wavPath = dir.File("mix.wav");
@@ -36,11 +34,11 @@ public sealed class HeadlessRunTests
         Assert.Equal((2, 44100, 16), (wav.Channels, wav.SampleRate, wav.BitsPerSample));
         Assert.Equal((long)Math.Round(Frames * Step * 44100), wav.FrameCount);
 
-        // The tone starts with the first frame and lasts ToneSeconds; after it the mix is silent.
-        var tone = wav.Rms(0.05, StartScene.ToneSeconds - 0.05);
-        Assert.InRange(tone, 0.2, 0.4);
-        Assert.True(wav.Rms(StartScene.ToneSeconds + 0.05, 1.9) < 0.001, "the mix should be silent after the tone");
-        Assert.InRange(wav.Onset(0.05) ?? double.NaN, 0.0, 0.02);
+        // Silent while the sounds load behind the loading screen; the home page's music from then on.
+        var onset = wav.Onset(0.02);
+        Assert.InRange(onset ?? double.NaN, 0.15, 0.8);
+        Assert.True(wav.Rms(0, 0.1) < 0.001, "nothing should sound during loading");
+        Assert.InRange(wav.Rms(onset!.Value + 0.1, Frames * Step), 0.02, 0.5);
     }
 
     [Fact]
@@ -76,7 +74,7 @@ public sealed class HeadlessRunTests
         var result = DesktopProcess.Run(["--help"]);
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--headless", "--fixed-dt", "--frames", "--seconds",
-                     "--audio-out", "--screenshot", "--autoplay", "--play", "--font", "--log-level" })
+                     "--audio-out", "--screenshot", "--autoplay", "--play", "--page", "--font", "--log-level" })
             Assert.Contains(option, result.StdOut);
     }
 

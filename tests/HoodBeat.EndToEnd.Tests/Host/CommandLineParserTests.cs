@@ -26,9 +26,9 @@ public sealed class CommandLineParserTests
     public void Every_option_is_read_in_both_spellings()
     {
         var spaced = Parse("--fullscreen --size 1600x900 --data-dir /tmp/hb --headless --fixed-dt 0.0166667 --frames 120 " +
-                           "--audio-out out.wav --screenshot a.png@1.5 --screenshot dir@x/b.PNG@0 --autoplay --play --font f.ttf --log-level warning");
+                           "--audio-out out.wav --screenshot a.png@1.5 --screenshot dir@x/b.PNG@0 --autoplay --play --page Settlement/SettlementUI --font f.ttf --log-level warning");
         var joined = Parse("--fullscreen --size=1600x900 --data-dir=/tmp/hb --headless --fixed-dt=0.0166667 --frames=120 " +
-                           "--audio-out=out.wav --screenshot=a.png@1.5 --screenshot=dir@x/b.PNG@0 --autoplay --play --font=f.ttf --log-level=WARNING");
+                           "--audio-out=out.wav --screenshot=a.png@1.5 --screenshot=dir@x/b.PNG@0 --autoplay --play --page=Settlement/SettlementUI --font=f.ttf --log-level=WARNING");
         foreach (var o in new[] { spaced, joined })
         {
             Assert.True(o.FullScreen && o.Headless && o.Autoplay && o.Play);
@@ -39,6 +39,7 @@ public sealed class CommandLineParserTests
             Assert.Equal("out.wav", o.AudioOut);
             Assert.Equal([new ScreenshotRequest("a.png", 1.5), new ScreenshotRequest("dir@x/b.PNG", 0)], o.Screenshots);
             Assert.Equal("f.ttf", o.FontFile);
+            Assert.Equal("Settlement/SettlementUI", o.Page);
             Assert.Equal(LogLevel.Warning, o.LogLevel);
         }
     }

@@ -1,0 +1,32 @@
+using HoodBeat.Content.Pages;
+using HoodBeat.Engine.Resources;
+using HoodBeat.Gen.Config;
+
+namespace HoodBeat.Content;
+
+/// <summary>
+/// Makes the game's assets loadable by path: one provider per resource folder, and the configuration
+/// reader pointed at the store. Called by the host before the start scene is built.
+/// </summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        ResourceStore.AddProvider(ConfigAssets.Create());
+        ResourceStore.AddProvider(AudioAssets.Create());
+        ResourceStore.AddProvider(HomeAssets.Create());
+        ResourceStore.AddProvider(SettlementAssets.Create());
+        ResourceStore.AddProvider(LevelAssets.Create());
+        Config.TextSource = ReadText;
+        // The pages' big paintings get going on workers while the sounds load.
+        PageArt.PaintAhead();
+    }
+
+    /// <summary>A text resource, read once: the reference the load took goes back at once.</summary>
+    private static string? ReadText(string path)
+    {
+        var text = ResourceStore.Load<string>(path);
+        if (text != null) ResourceStore.Release(path);
+        return text;
+    }
+}

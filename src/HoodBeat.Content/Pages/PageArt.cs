@@ -1,0 +1,59 @@
+using System.Numerics;
+using HoodBeat.Engine.Rendering;
+
+namespace HoodBeat.Content.Pages;
+
+/// <summary>
+/// The large paintings of the pages (backdrops, panels). Painting them takes a good part of a second, so
+/// they are started on workers when the content is registered, while the sounds load behind the loading
+/// screen; a page built before its painting is done waits for it. Each is painted once per run and shared
+/// by every copy of its page (nothing changes their pixels afterwards).
+/// </summary>
+internal static class PageArt
+{
+    public static readonly Vector2 HomeMoon = new(1580, 210);
+    public const float HomeMoonRadius = 105f;
+    public static readonly Vector2 ResultsMoon = new(330, 190);
+    public const float ResultsMoonRadius = 95f;
+    public static readonly Vector2 StoryPanelSize = new(1400, 860);
+    public static readonly Vector2 ResultsPanelSize = new(940, 660);
+
+    // Touched on the main thread only; the tasks themselves only paint.
+    private static Task<Texture>? _homeBackdrop;
+    private static Task<Texture>? _resultsBackdrop;
+    private static Task<Texture>? _storyPanel;
+    private static Task<Texture>? _resultsPanel;
+
+    /// <summary>Starts every painting that has not been started yet.</summary>
+    public static void PaintAhead()
+    {
+        _ = Start(ref _homeBackdrop, PaintHomeBackdrop);
+        _ = Start(ref _resultsBackdrop, PaintResultsBackdrop);
+        _ = Start(ref _storyPanel, () => Panel("StoryPanel", StoryPanelSize));
+        _ = Start(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
+    }
+
+    public static Texture HomeBackdrop => Take(ref _homeBackdrop, PaintHomeBackdrop);
+
+    public static Texture ResultsBackdrop => Take(ref _resultsBackdrop, PaintResultsBackdrop);
+
+    public static Texture StoryPanel => Take(ref _storyPanel, () => Panel("StoryPanel", StoryPanelSize));
+
+    public static Texture ResultsPanel => Take(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
+
+    private static Texture PaintHomeBackdrop() =>
+        Scenery.Night("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11, figures: true);
+
+    private static Texture PaintResultsBackdrop() =>
+        Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false);
+
+    /// <summary>The dark panel with rounded corners, painted at its own size so the corners stay round.</summary>
+    public static Texture Panel(string name, Vector2 size)
+    {
+        return UiKit.RoundedPanel(name, size, 28f, UiKit.PanelFill, UiKit.PanelBorder, 2f);
+    }
+
+    private static Task<Texture> Start(ref Task<Texture>? task, Func<Texture> paint) => task ??= Task.Run(paint);
+
+    private static Texture Take(ref Task<Texture>? task, Func<Texture> paint) => Start(ref task, paint).GetAwaiter().GetResult();
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using HoodBeat.Const;
+using HoodBeat.Content;
+using HoodBeat.Engine;
+using HoodBeat.Engine.UI;
+using HoodBeat.Managers;
+using HoodBeat.Models;
+using HoodBeat.UI;
+
+namespace HoodBeat.EndToEnd.Tests.Shell;
+
+/// <summary>The game as it starts, with its real pages: loading, home, the story so far, results.</summary>
+[Collection("Static")]
+public sealed class RealStartTests : RealContentFixture
+{
+    private Button Button(string name) =>
+        Ui.currentPage!.Transform.Find(name)?.Node.GetComponent<Button>() ?? throw new InvalidOperationException($"No button {name}.");
+
+    private void Press(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Host.Step();
+        Input.QueueKeyUp(key);
+        Host.Step();
+    }
+
+    private void Click(Button button)
+    {
+        var at = ((RectTransform)button.Transform).ScreenRect.Center;
+        Input.QueuePointerMove(at);
+        Input.QueuePointerDown(0, at);
+        Host.Step();
+        Input.QueuePointerUp(0, at);
+        Host.Step();
+    }
+
+    [Fact]
+    public void The_game_starts_behind_the_loading_screen_and_comes_up_on_the_home_page_without_a_warning()
+    {
+        SceneManager.LoadScene(StartScene.Name, StartScene.Build);
+        Host.Step();
+        Assert.True(Ui.loading!.Node.ActiveSelf);
+        Assert.Null(CurrentPage);
+
+        Assert.True(Host.RunUntil(() => CurrentPage == "HomeUI(Clone)", 2));
+
+        Assert.True(Host.FramesRun < 40, $"the home page took {Host.FramesRun} frames");
+        Assert.False(Ui.loading.Node.ActiveSelf);
+        Assert.Same(Ui.uiLayer, Ui.currentPage!.Transform.Parent);
+        Assert.Equal(Res.Audio.BGM, AudioManager.MusicSource?.Clip?.Name);
+        Assert.Equal("MainCamera", Engine.Rendering.Camera.Main?.Node.Tag);
+        Assert.NotNull(Modules.Framework.OP.Ins);
+        Assert.NotNull(GlobalCfg.Ins);
+        Assert.Empty(Warnings);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("configs")]
+    [InlineData("Audio")]
+    [InlineData("Home")]
+    [InlineData("Settlement")]
+    public void Every_path_of_a_content_folder_loads(string folder)
+    {
+        StartToHome();
+        LoadCompleteEventArgs? done = null;
+        LM.UnloadFolder(folder);
+
+        Ui.StartRoutine(LM.LoadAsync(folder, onComplete: e => done = e));
+        Host.RunUntil(() => done != null, 2);
+
+        var total = LM.GetResourcePathsForFolder(folder).Count;
+        Assert.True(done is { IsSuccess: true }, $"{folder}: {done?.LoadedCount}/{done?.TotalCount}");
+        Assert.Equal(total, done!.LoadedCount);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Start_without_level_content_reports_the_missing_paths_and_stays_on_the_home_page()
+    {
+        StartToHome();
+        var home = Ui.currentPage!;
+
+        Click(Button("Start"));
+        Host.RunSeconds(0.5);
+
+        foreach (var path in Res.Level.AllPaths) Assert.Contains("资源加载失败: " + path, Errors);
+        Assert.Same(home, Ui.currentPage);
+        Assert.False(home.IsDestroyed);
+        Assert.False(Ui.loading!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_on_the_home_page_quits_and_Enter_starts()
+    {
+        StartToHome();
+
+        Press(Key.Enter);
+        Assert.True(Ui.loading!.Node.ActiveSelf, "Enter should have started loading the level");
+        Host.RunSeconds(0.5);
+        Assert.False(Application.IsQuitRequested);
+
+        Press(Key.Escape);
+        Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Enter_while_the_loading_screen_is_up_does_not_reach_the_page_below()
+    {
+        StartToHome();
+
+        Input.QueueKeyDown(Key.Enter);
+        Host.Step();
+        Assert.True(Ui.loading!.Node.ActiveSelf);
+        Input.QueueKeyUp(Key.Enter);
+        Host.Step();
+        Press(Key.Enter);
+        Press(Key.Escape);
+        Host.RunSeconds(0.5);
+
+        // One start only: the level folder was asked for once, and the game did not quit.
+        Assert.Single(Errors, e => e.Contains("资源加载失败: " + Res.Level.Spider, StringComparison.Ordinal));
+        Assert.Single(Errors, e => e.StartsWith("Page Level/LevelRoot", StringComparison.Ordinal));
+        Assert.False(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void The_story_so_far_opens_over_home_tells_the_tale_and_Escape_closes_it_without_quitting()
+    {
+        StartToHome();
+
+        Click(Button("Previously"));
+
+        Assert.Equal(1, Ui.alertLayer!.ChildCount);
+        var story = Ui.alertLayer.GetChild(0).Node;
+        var captions = story.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        Assert.Contains("She was the werewolf.", captions);
+        Assert.True(captions.Length >= 6, "a title and four or five captions");
+
+        Press(Key.Escape);
+        Assert.True(story.IsDestroyed);
+        Assert.False(Application.IsQuitRequested);
+        Assert.Equal("HomeUI(Clone)", CurrentPage);
+    }
+
+    [Fact]
+    public void The_results_page_shows_the_counters_saves_them_and_Enter_goes_back_home()
+    {
+        StartToHome();
+        GM.Data.great = 12;
+        GM.Data.miss = 3;
+        GM.Data.perfect = 0;
+        GM.Data.maxPerfect = 41;
+
+        Ui.LoadingUIPage(Res.Settlement.Key, Res.Settlement.SettlementUI);
+        Host.RunUntil(() => CurrentPage == "SettlementUI(Clone)", 1);
+        var results = Ui.GetCurrentPage<Settlement>()!;
+        Assert.Equal(("41", "0", "12", "3"),
+            (results.maxPerfectCnt!.Value, results.perfectCnt!.Value, results.greatCnt!.Value, results.missCnt!.Value));
+        Assert.Null(AudioManager.MusicSource?.Clip);
+
+        // The save goes out once more than 100 ms have passed since the last.
+        Assert.True(Host.RunUntil(() => Saves.Exists(nameof(GameModel)), 3), "the counters should be saved");
+        Assert.Equal(41, Saves.Load<GameModel>(nameof(GameModel))!.maxPerfect);
+
+        Press(Key.Enter);
+        Host.RunUntil(() => CurrentPage == "HomeUI(Clone)", 1);
+        Assert.Equal("HomeUI(Clone)", CurrentPage);
+    }
+
+    [Fact]
+    public void The_configuration_is_Base64_text_in_sections_that_the_launcher_reads()
+    {
+        var text = Gen.Config.ConfigUtility.DecodeBase64(Engine.Resources.ResourceStore.Load<string>(Res.configs.Config)!);
+
+        Assert.True(text.Split('#').Length >= 3, text);
+        StartToHome();
+        Assert.True(Gen.Config.Config.isInited);
+        Assert.DoesNotContain(Errors, e => e.Contains("configs/Config", StringComparison.Ordinal));
+    }
+}
