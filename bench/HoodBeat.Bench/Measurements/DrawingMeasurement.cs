@@ -44,7 +44,7 @@ public sealed class DrawingMeasurement : IMeasurement
             Note = "bench/EmptyWindow --loop: the same window, cleared and presented as fast as it goes.",
         };
         var drawn = $"{seconds:0.#} s of real time per run, {commands.Average():0} draw commands a frame";
-        if (GameWatch.PagesMissing != null)
+        if (GameWatch.LevelMissing != null)
         {
             return
             [

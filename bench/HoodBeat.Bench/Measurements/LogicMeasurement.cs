@@ -40,7 +40,7 @@ public sealed class LogicMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (GameWatch.PagesMissing != null) return Failed($"n/a (waiting for {GameWatch.PagesMissing} and autoplay)");
+        if (GameWatch.LevelMissing != null) return Failed($"n/a (waiting for {GameWatch.LevelMissing})");
         var runs = context.Runs(5);
         var all = Play(context.NewFolder("logic"), runs + 1);
         var measured = all.Skip(1).ToList();
@@ -99,6 +99,7 @@ public sealed class LogicMeasurement : IMeasurement
             var seconds = BenchClock.Now - t0;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             session.Audio.Advance(Step);
+            session.SettleWorkers();
 
             var onLevel = GameWatch.LevelShowing;
             if (current == null)

@@ -31,7 +31,7 @@ public sealed class MemoryMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (GameWatch.PagesMissing != null) return Failed($"n/a (waiting for {GameWatch.PagesMissing} and autoplay)");
+        if (GameWatch.LevelMissing != null) return Failed($"n/a (waiting for {GameWatch.LevelMissing})");
         var count = context.Quick ? 2 : PlayThroughs;
         var peak = new List<double>();
         var growth = new List<double>();

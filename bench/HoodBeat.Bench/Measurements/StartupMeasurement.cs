@@ -15,7 +15,7 @@ public sealed class StartupMeasurement : IMeasurement
 
     public string Key => "startup";
 
-    private static string Subject => GameWatch.PagesMissing == null ? "home page" : "start scene (home page: waiting for shell)";
+    private const string Subject = "home page";
 
     public IReadOnlyList<Figure> Failed(string reason) =>
     [

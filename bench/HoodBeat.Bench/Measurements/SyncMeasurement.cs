@@ -26,7 +26,7 @@ public sealed class SyncMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (GameWatch.PagesMissing != null) return Failed($"n/a (waiting for {GameWatch.PagesMissing} and autoplay)");
+        if (GameWatch.LevelMissing != null) return Failed($"n/a (waiting for {GameWatch.LevelMissing})");
         var folder = context.NewFolder("sync");
         var wav = Path.Combine(folder, "run.wav");
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(null), "sync");

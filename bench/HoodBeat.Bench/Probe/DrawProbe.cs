@@ -36,7 +36,7 @@ public sealed class DrawProbe : IFrameSystem
         var gameTime = Time.UnscaledTimeSinceStart;
         if (double.IsNaN(_subjectSince))
         {
-            var subject = GameWatch.PagesMissing == null ? GameWatch.CurrentLevel == 3 : gameTime >= 1;
+            var subject = GameWatch.LevelMissing == null ? GameWatch.CurrentLevel == 3 : gameTime >= 1;
             if (subject) _subjectSince = gameTime;
             return;
         }

@@ -5,8 +5,7 @@ namespace HoodBeat.Bench.Probe;
 
 /// <summary>
 /// Start-up: says "first-frame" at the start of the frame after the first one that showed the home page
-/// (so that frame has been drawn and presented in the window), then asks the game to quit. While the game
-/// has no home page, the first frame of whatever scene it opens on counts.
+/// (so that frame has been drawn and presented in the window), then asks the game to quit.
 /// </summary>
 public sealed class FirstFrameProbe : IFrameSystem
 {
@@ -18,7 +17,7 @@ public sealed class FirstFrameProbe : IFrameSystem
     {
         if (_done) return;
         // The scene as the previous frame left it is what was drawn; nothing has changed it yet this frame.
-        var shown = GameWatch.PagesMissing == null ? GameWatch.HomeShowing : Time.FrameCount >= 2;
+        var shown = GameWatch.HomeShowing;
         if (!shown) return;
         _done = true;
         ProbeOutput.Line("first-frame", string.Create(CultureInfo.InvariantCulture,

@@ -1,3 +1,6 @@
+using HoodBeat.Managers;
+using HoodBeat.UI;
+
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>
@@ -6,14 +9,14 @@ namespace HoodBeat.Bench.Probe;
 /// </summary>
 public static class GameWatch
 {
-    /// <summary>Null when the game has its pages; else what is still missing, for the "n/a" rows.</summary>
-    public static string? PagesMissing => "the home, level and results pages";
+    /// <summary>Null when the game has its level page and autoplay; else what is still missing, for the "n/a" rows.</summary>
+    public static string? LevelMissing => "the level page and autoplay";
 
-    public static bool HomeShowing => false;
+    public static bool HomeShowing => UIManager.Ins?.GetCurrentPage<HomeUI>() != null;
 
     public static bool LevelShowing => false;
 
-    public static bool ResultsShowing => false;
+    public static bool ResultsShowing => UIManager.Ins?.GetCurrentPage<Settlement>() != null;
 
     /// <summary>The level being played (1 to 3) on the level page, else 0.</summary>
     public static int CurrentLevel => 0;

@@ -1,0 +1,20 @@
+using System.Globalization;
+using HoodBeat.Engine;
+using HoodBeat.Managers;
+
+namespace HoodBeat.Bench.Probe;
+
+public sealed class TraceProbe : IFrameSystem
+{
+    private double _last;
+    public FramePhase Phase => FramePhase.PointerEvents;
+    public void Run()
+    {
+        var now = Time.RealTimeSinceStartup * 1000;
+        var page = UIManager.Ins?.currentPage?.Name ?? "-";
+        ProbeOutput.Line("trace", string.Create(CultureInfo.InvariantCulture, $"frame {Time.FrameCount} clock {now:0.0} dt {now - _last:0.0} page {page}"));
+        _last = now;
+        if (GameWatch.HomeShowing) Application.Quit();
+    }
+    public void ResetForTests() { }
+}
