@@ -5,7 +5,7 @@ namespace HoodBeat.Bench.Probe;
 /// <summary>The environment variables through which the bench tells the probe inside the game what to read.</summary>
 public static class ProbeSettings
 {
-    /// <summary>"first-frame", "draw", "sync" or "memory".</summary>
+    /// <summary>"first-frame", "draw", "sync", "memory", or "trace" (a frame timeline of start-up, by hand).</summary>
     public const string ModeVariable = "HOODBEAT_BENCH_PROBE";
 
     /// <summary>memory: how many play-throughs to watch before the game is told to quit.</summary>

@@ -4,10 +4,17 @@ using HoodBeat.Managers;
 
 namespace HoodBeat.Bench.Probe;
 
+/// <summary>
+/// For looking into start-up by hand (HOODBEAT_BENCH_PROBE=trace): says "trace" at the start of every
+/// frame with the engine clock, the time since the previous frame and the current page, and asks the game
+/// to quit once the home page has been shown.
+/// </summary>
 public sealed class TraceProbe : IFrameSystem
 {
     private double _last;
+
     public FramePhase Phase => FramePhase.PointerEvents;
+
     public void Run()
     {
         var now = Time.RealTimeSinceStartup * 1000;
@@ -16,5 +23,6 @@ public sealed class TraceProbe : IFrameSystem
         _last = now;
         if (GameWatch.HomeShowing) Application.Quit();
     }
-    public void ResetForTests() { }
+
+    public void ResetForTests() => _last = 0;
 }
