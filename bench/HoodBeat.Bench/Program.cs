@@ -14,6 +14,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // One cold asset generation, run by the assets figure in a process of its own.
+        if (args.Length == 2 && args[0] == Measurements.AssetChild.Flag) return Measurements.AssetChild.Run(args[1]);
+
         BenchOptions options;
         try
         {

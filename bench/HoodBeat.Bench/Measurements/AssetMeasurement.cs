@@ -1,18 +1,18 @@
 using HoodBeat.Bench.Harness;
-using HoodBeat.Content.Music;
+using HoodBeat.Bench.Probe;
 using HoodBeat.Content.Sound;
 
 namespace HoodBeat.Bench.Measurements;
 
 /// <summary>
-/// 3. Assets: the time to generate each folder of assets made by code, as the loader makes them behind
-/// the loading screen: all the art, all the sound effects, both pieces of music. Every run makes them anew;
-/// the first run of each also pays for compiling the generators, as the game's first load does.
+/// 3. Assets: the time to generate each kind of asset made by code, cold, each run in a fresh process as
+/// the game makes them once per run behind the loading screen: the art of the pages' folders (paintings and
+/// the templates that show them), all the sound effects, both pieces of music.
 /// </summary>
 public sealed class AssetMeasurement : IMeasurement
 {
     private static readonly Budget Budget = Budget.Max(500, "< 500 ms");
-    private const string ArtName = "Generate the art";
+    private const string ArtName = "Generate the art (Home, Settlement, Level folders)";
     private const string SoundName = "Generate the sound effects";
     private const string MusicName = "Generate the music (home loop + level music)";
 
@@ -28,41 +28,37 @@ public sealed class AssetMeasurement : IMeasurement
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
         var runs = context.Runs(5);
-        var timing = ContentSubjects.LevelTiming(out var timingNote);
-        var sound = Time(runs, () =>
+        var times = new Dictionary<string, List<double>>();
+        string[] kinds = [.. AssetChild.Kinds, AssetChild.MusicInTurn];
+        foreach (var kind in kinds) times[kind] = new List<double>();
+        // The kinds take turns, so a slow moment of the machine hits them alike.
+        for (var r = 0; r < runs; r++)
         {
-            foreach (var path in SoundBank.Paths) _ = SoundBank.Create(path) ?? throw new InvalidOperationException($"No effect {path}.");
-        });
-        var music = Time(runs, () =>
-        {
-            _ = MusicBank.Create(MusicBank.BgmPath) ?? throw new InvalidOperationException("No home music.");
-            _ = MusicBank.Create(MusicBank.LevelPath, timing) ?? throw new InvalidOperationException("No level music.");
-        });
-
+            foreach (var kind in kinds) times[kind].Add(Child(kind));
+        }
+        var inTurn = new Samples(times[AssetChild.MusicInTurn]).Median;
+        ContentSubjects.LevelTiming(out var timingNote);
+        var levelArt = GameWatch.LevelMissing == null ? "" : " The level's own art is not there yet (waiting for the level page).";
         return
         [
-            Figure.NotAvailable("3a", ArtName, "n/a (waiting for the game's art: shell, level)", Budget),
-            Row("3b", SoundName, sound, $"{SoundBank.Paths.Count} effects."),
-            Row("3c", MusicName, music, $"{timingNote}; the renderer spreads the work over the {Environment.ProcessorCount} CPUs."),
+            Row("3a", ArtName, times["art"], "Two backdrops and two panels painted on workers, the page templates built." + levelArt),
+            Row("3b", SoundName, times["sound"], $"{SoundBank.Paths.Count} effects, one after another on one thread."),
+            Row("3c", MusicName, times["music"],
+                $"both pieces begun at once on workers, as the game's loader begins them ({inTurn:0} ms one after the other); {timingNote}; the renderer spreads each piece over the {Environment.ProcessorCount} CPUs."),
         ];
     }
 
-    private static Figure Row(string id, string name, Samples value, string note) => new()
+    private static Figure Row(string id, string name, List<double> ms, string note) => new()
     {
         Id = id, Name = name, Unit = "ms", Decimals = 0,
-        Value = value, Reference = Samples.Of(Budget.Limit), ReferenceLabel = "budget", Budget = Budget,
-        Note = note + " Wall time per run; the first run (cold) is the spread's top.",
+        Value = new Samples(ms), Reference = Samples.Of(Budget.Limit), ReferenceLabel = "budget", Budget = Budget,
+        Note = note + " Cold: each run a fresh process, compiling the generators included.",
     };
 
-    private static Samples Time(int runs, Action make)
+    private static double Child(string kind)
     {
-        var ms = new List<double>();
-        for (var i = 0; i < runs; i++)
-        {
-            var t0 = BenchClock.Now;
-            make();
-            ms.Add((BenchClock.Now - t0) * 1000);
-        }
-        return new Samples(ms);
+        var run = ChildProcess.Run(BenchContext.ProbeDll, [AssetChild.Flag, kind], ChildProcess.BaseEnvironment(null)).EnsureSuccess($"The {kind} generation");
+        var line = run.First(AssetChild.Prefix) ?? throw new InvalidOperationException($"The {kind} generation printed no time: " + run.Tail());
+        return ChildRun.Value(line.Text[AssetChild.Prefix.Length..].Split(' '), "ms");
     }
 }

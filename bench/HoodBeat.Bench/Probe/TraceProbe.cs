@@ -19,7 +19,7 @@ public sealed class TraceProbe : IFrameSystem
     {
         var now = Time.RealTimeSinceStartup * 1000;
         var page = UIManager.Ins?.currentPage?.Name ?? "-";
-        ProbeOutput.Line("trace", string.Create(CultureInfo.InvariantCulture, $"frame {Time.FrameCount} clock {now:0.0} dt {now - _last:0.0} page {page}"));
+        ProbeOutput.Line("trace", string.Create(CultureInfo.InvariantCulture, $"frame {Time.FrameCount} clock {now:0.0} dt {now - _last:0.0} gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration().TotalMilliseconds:0} page {page}"));
         _last = now;
         if (GameWatch.HomeShowing) Application.Quit();
     }
