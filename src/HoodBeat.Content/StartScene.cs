@@ -3,6 +3,7 @@ using HoodBeat.Content.Pages;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
+using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
 
@@ -46,6 +47,7 @@ public static class StartScene
         ui.loading = LoadingScreen.Build(uiNode.Transform, LoadingOrder);
 
         launcher.uiManager = ui;
+        AutoPlayer.AttachIfRequested(launcher.Node);
         _ = EventSystem.Current;
     }
 

@@ -60,6 +60,7 @@ public sealed class RealStartTests : RealContentFixture
     [InlineData("Audio")]
     [InlineData("Home")]
     [InlineData("Settlement")]
+    [InlineData("Level")]
     public void Every_path_of_a_content_folder_loads(string folder)
     {
         StartToHome();
@@ -76,7 +77,7 @@ public sealed class RealStartTests : RealContentFixture
     }
 
     [Fact]
-    public void Start_without_level_content_reports_the_missing_paths_and_stays_on_the_home_page()
+    public void Start_opens_the_level_page_in_the_game_layer_in_place_of_the_home_page()
     {
         StartToHome();
         var home = Ui.currentPage!;
@@ -84,22 +85,28 @@ public sealed class RealStartTests : RealContentFixture
         Click(Button("Start"));
         Host.RunSeconds(0.5);
 
-        foreach (var path in Res.Level.AllPaths) Assert.Contains("资源加载失败: " + path, Errors);
-        Assert.Same(home, Ui.currentPage);
-        Assert.False(home.IsDestroyed);
+        Assert.Equal("LevelRoot(Clone)", CurrentPage);
+        Assert.Same(Ui.gameLayer, Ui.currentPage!.Transform.Parent);
+        Assert.True(home.IsDestroyed);
         Assert.False(Ui.loading!.Node.ActiveSelf);
+        Assert.Empty(Errors);
     }
 
     [Fact]
-    public void Escape_on_the_home_page_quits_and_Enter_starts()
+    public void Escape_on_the_home_page_quits_and_Enter_starts_a_level_that_keeps_Escape_for_itself()
     {
         StartToHome();
 
         Press(Key.Enter);
         Assert.True(Ui.loading!.Node.ActiveSelf, "Enter should have started loading the level");
         Host.RunSeconds(0.5);
+        Assert.Equal("LevelRoot(Clone)", CurrentPage);
+
+        Press(Key.Escape);
         Assert.False(Application.IsQuitRequested);
 
+        Ui.LoadingUIPage(Res.Home.Key, Res.Home.HomeUI);
+        Host.RunSeconds(0.5);
         Press(Key.Escape);
         Assert.True(Application.IsQuitRequested);
     }
@@ -118,9 +125,9 @@ public sealed class RealStartTests : RealContentFixture
         Press(Key.Escape);
         Host.RunSeconds(0.5);
 
-        // One start only: the level folder was asked for once, and the game did not quit.
-        Assert.Single(Errors, e => e.Contains("资源加载失败: " + Res.Level.Spider, StringComparison.Ordinal));
-        Assert.Single(Errors, e => e.StartsWith("Page Level/LevelRoot", StringComparison.Ordinal));
+        // One start only: one level page, and the game did not quit.
+        Assert.Equal(1, Ui.gameLayer!.ChildCount);
+        Assert.Equal("LevelRoot(Clone)", CurrentPage);
         Assert.False(Application.IsQuitRequested);
     }
 

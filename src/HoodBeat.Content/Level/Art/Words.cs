@@ -1,0 +1,36 @@
+using System.Numerics;
+using HoodBeat.Content.Art;
+using HoodBeat.Engine.Rendering;
+
+namespace HoodBeat.Content.Level.Art;
+
+/// <summary>Words painted into their own picture: centred lines, an outline and a soft drop shadow.</summary>
+public static class Words
+{
+    public static Texture Paint(string text, float pixelHeight, Color fill, Color outline, float outlineWidth,
+        float shadowAlpha = 0.45f, string name = "words")
+    {
+        var font = FontFace.SansBold;
+        var lines = text.Split('\n');
+        var lineHeight = pixelHeight * 1.25f;
+        var width = 0f;
+        foreach (var line in lines) width = MathF.Max(width, font.Measure(line, pixelHeight).Width);
+        var shadow = MathF.Max(2f, pixelHeight * 0.05f);
+        var pad = (int)MathF.Ceiling(outlineWidth + shadow + 4f);
+        var w = (int)MathF.Ceiling(width) + pad * 2;
+        var h = (int)MathF.Ceiling(lineHeight * lines.Length) + pad * 2;
+        var texture = new Texture(w, h, name);
+        var painter = new Painter(texture);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var centre = new Vector2(w / 2f, pad + lineHeight * (i + 0.5f));
+            if (shadowAlpha > 0f)
+            {
+                var dark = outline.WithAlpha(shadowAlpha);
+                painter.FillText(lines[i], font, pixelHeight, centre.X + shadow, centre.Y + shadow, dark, TextAlign.MiddleCenter, dark, outlineWidth);
+            }
+            painter.FillText(lines[i], font, pixelHeight, centre.X, centre.Y, fill, TextAlign.MiddleCenter, outline, outlineWidth);
+        }
+        return painter.Finish();
+    }
+}
