@@ -2,7 +2,7 @@ namespace HoodBeat.Bench.Measurements;
 
 /// <summary>
 /// Finds the music's accents in a recording: the energy of the twice-differenced signal (mostly the highs,
-/// where a hit begins) in 1 ms frames, and, near a given moment, the frame whose energy jumps most above
+/// where a hit begins) in frames of about 1 ms (a whole number of samples), and, near a given moment, the frame whose energy jumps most above
 /// the frames just before it.
 /// </summary>
 public sealed class AccentFinder
@@ -29,14 +29,17 @@ public sealed class AccentFinder
         }
     }
 
+    /// <summary>The energy frame a time falls in (a frame is a whole number of samples, about 1 ms).</summary>
+    private int Frame(double seconds) => (int)(seconds * _rate / _frame);
+
     /// <summary>
     /// The time (seconds) of the strongest onset within <paramref name="window"/> seconds either side of
     /// <paramref name="around"/>, or null when nothing there rises at all.
     /// </summary>
     public double? Strongest(double around, double window)
     {
-        var from = Math.Max(History, (int)((around - window) * 1000));
-        var to = Math.Min(_energy.Length - 1, (int)((around + window) * 1000));
+        var from = Math.Max(History, Frame(around - window));
+        var to = Math.Min(_energy.Length - 1, Frame(around + window));
         var best = -1;
         var bestRise = 0.0;
         for (var k = from; k <= to; k++)

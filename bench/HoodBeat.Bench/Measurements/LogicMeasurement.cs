@@ -4,6 +4,8 @@ using HoodBeat.Bench.Probe;
 using HoodBeat.Desktop.CommandLine;
 using HoodBeat.Desktop.Hosting;
 using HoodBeat.Engine;
+using HoodBeat.Engine.Tweens;
+using HoodBeat.Modules.Framework;
 
 namespace HoodBeat.Bench.Measurements;
 
@@ -11,9 +13,11 @@ namespace HoodBeat.Bench.Measurements;
 /// 1. Logic: the real game with its real content, headless, autoplay, a fixed 1/60 s step, in this process
 /// as the headless host runs it. Only the engine's frame is timed (engine and game, the draw list built,
 /// nothing drawn); the mixer is moved on between frames as the headless host does, outside the timing.
-/// A play-through runs from the level page opening to the home page showing again; the autoplayer starts
-/// the next one, so the first is a warm-up and the following ones are the runs. Allocation is read per
-/// frame on this thread: in steady frames of the level page with no event, and in frames with a judgement.
+/// A play-through runs from the level page opening to the home page showing again (Enter leaves the
+/// results page, as a player would); the autoplayer starts the next one, so the first is a warm-up and the following ones are the runs. Allocation is read per
+/// frame on this thread: in steady frames of the level page without events, and in frames with a judgement.
+/// A frame without events sends nothing through the event center and starts or ends no timer, tween,
+/// frame routine or behaviour (the delayed work of an earlier note: a pop-up's fade ending, a spider's timer).
 /// </summary>
 public sealed class LogicMeasurement : IMeasurement
 {
@@ -62,7 +66,7 @@ public sealed class LogicMeasurement : IMeasurement
             {
                 Id = "1b", Name = QuietName, Unit = "B", Decimals = 1, Value = new Samples(quiet), Budget = QuietBudget,
                 Note = string.Create(CultureInfo.InvariantCulture,
-                    $"steady: the level page open for {SettleFrames} frames, no event in the frame; {m.SteadyQuietFrames} such frames a play-through, {measured.Sum(p => p.SteadyQuietFramesThatAllocated)} of them allocated over all runs."),
+                    $"steady: the level page open for {SettleFrames} frames, no event, and no timer, tween, routine or behaviour began or ended in the frame; {m.SteadyQuietFrames} such frames a play-through, {measured.Sum(p => p.SteadyQuietFramesThatAllocated)} of them allocated over all runs. Counting every frame without an event sent ({m.QuietFrames} a play-through): {(double)m.QuietBytes / Math.Max(1, m.QuietFrames):0.0} B a frame."),
             },
             perJudgement.Count == 0
                 ? Figure.NotAvailable("1c", JudgementName, "n/a (no judgement in the play-through)")
@@ -75,6 +79,10 @@ public sealed class LogicMeasurement : IMeasurement
         ];
     }
 
+    /// <summary>What is running: timers, tweens, frame routines, live behaviours. A change means something began or ended.</summary>
+    private static (int, int, int, int) ActivitySignature() =>
+        (TM.Ins.timerMap.Count, TweenSystem.Instance.ActiveCount, EngineLoop.RoutineCount, EngineLoop.LiveBehaviourCount);
+
     /// <summary>Plays <paramref name="count"/> play-throughs in a row and returns what each cost.</summary>
     private static List<PlayThroughStats> Play(string dataDir, int count)
     {
@@ -85,6 +93,7 @@ public sealed class LogicMeasurement : IMeasurement
         session.LoadStartScene();
         var loop = session.Loop;
 
+        var leaver = new ResultsLeaver();
         var done = new List<PlayThroughStats>();
         PlayThroughStats? current = null;
         var levelFrames = 0;
@@ -92,6 +101,7 @@ public sealed class LogicMeasurement : IMeasurement
         {
             if (loop.QuitRequested) throw new InvalidOperationException("The game quit during the play-throughs.");
             var events = EventCounter.Events;
+            var work = ActivitySignature();
             var judgements = EventCounter.Judgements;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = BenchClock.Now;
@@ -100,6 +110,7 @@ public sealed class LogicMeasurement : IMeasurement
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             session.Audio.Advance(Step);
             session.SettleWorkers();
+            leaver.Frame();
 
             var onLevel = GameWatch.LevelShowing;
             if (current == null)
@@ -121,9 +132,14 @@ public sealed class LogicMeasurement : IMeasurement
             }
             else if (EventCounter.Events == events && levelFrames > SettleFrames)
             {
-                current.SteadyQuietFrames++;
-                current.SteadyQuietBytes += bytes;
-                if (bytes > 0) current.SteadyQuietFramesThatAllocated++;
+                current.QuietFrames++;
+                current.QuietBytes += bytes;
+                if (work == ActivitySignature())
+                {
+                    current.SteadyQuietFrames++;
+                    current.SteadyQuietBytes += bytes;
+                    if (bytes > 0) current.SteadyQuietFramesThatAllocated++;
+                }
             }
             if (GameWatch.HomeShowing)
             {

@@ -6,6 +6,8 @@ public sealed class PlayThroughStats
     public long Frames;
     public double TickSeconds;
     public double SlowestFrame;
+    public long QuietFrames;
+    public long QuietBytes;
     public long SteadyQuietFrames;
     public long SteadyQuietBytes;
     public long SteadyQuietFramesThatAllocated;

@@ -1,3 +1,4 @@
+using HoodBeat.Engine.Audio;
 using HoodBeat.Managers;
 using HoodBeat.UI;
 
@@ -10,14 +11,19 @@ namespace HoodBeat.Bench.Probe;
 public static class GameWatch
 {
     /// <summary>Null when the game has its level page and autoplay; else what is still missing, for the "n/a" rows.</summary>
-    public static string? LevelMissing => "the level page and autoplay";
+    public static string? LevelMissing => null;
 
     public static bool HomeShowing => UIManager.Ins?.GetCurrentPage<HomeUI>() != null;
 
-    public static bool LevelShowing => false;
+    public static bool LevelShowing => Level != null;
 
     public static bool ResultsShowing => UIManager.Ins?.GetCurrentPage<Settlement>() != null;
 
-    /// <summary>The level being played (1 to 3) on the level page, else 0.</summary>
-    public static int CurrentLevel => 0;
+    /// <summary>The level being played (1 to 3) on the level page (1 during the intro too), else 0.</summary>
+    public static int CurrentLevel => Level is { } level ? level.curLevelIndex + 1 : 0;
+
+    /// <summary>The level page's own music source.</summary>
+    public static AudioSource? LevelMusic => Level?.aud;
+
+    private static LevelMgr? Level => UIManager.Ins?.GetCurrentPage<LevelMgr>();
 }

@@ -5,14 +5,15 @@ using HoodBeat.Engine;
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>
-/// Memory: each time the home page comes back after a play-through, says "playthrough" with the working
-/// set, the peak working set so far, and the managed heap before and after a full collection; after
-/// <see cref="PlayThroughs"/> of them asks the game to quit.
+/// Memory: each time the home page comes back after a play-through (Enter leaves the results page), says
+/// "playthrough" with the working set, the peak working set so far, and the managed heap before and after
+/// a full collection; after <see cref="PlayThroughs"/> of them asks the game to quit.
 /// </summary>
 public sealed class MemoryProbe : IFrameSystem
 {
     public const int DefaultPlayThroughs = 5;
 
+    private readonly ResultsLeaver _leaver = new();
     private bool _played;
     private int _count;
 
@@ -28,6 +29,7 @@ public sealed class MemoryProbe : IFrameSystem
     public void Run()
     {
         if (_count >= PlayThroughs) return;
+        _leaver.Frame();
         if (GameWatch.LevelShowing || GameWatch.ResultsShowing)
         {
             _played = true;

@@ -14,8 +14,6 @@ namespace HoodBeat.Bench.Probe;
 /// </summary>
 public sealed class SyncProbe : IFrameSystem
 {
-    public const string LevelMusicPath = "Audio/Music/NO2";
-
     private long _previousFrameStart;
     private bool _musicSeen;
     private bool _done;
@@ -36,8 +34,8 @@ public sealed class SyncProbe : IFrameSystem
         {
             if (!_musicSeen)
             {
-                var music = AudioManager.MusicSource;
-                if (music != null && music.IsPlaying && music.Clip?.Name == LevelMusicPath)
+                var music = GameWatch.LevelMusic;
+                if (music != null && music.IsPlaying)
                 {
                     _musicSeen = true;
                     // It started during the previous frame, whose sound began one frame back.
