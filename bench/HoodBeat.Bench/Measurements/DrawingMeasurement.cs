@@ -29,12 +29,18 @@ public sealed class DrawingMeasurement : IMeasurement
         var empty = new List<double>();
         var game = new List<double>();
         var commands = new List<double>();
+        var coverage = new List<double>();
+        var drawMs = new List<double>();
+        var tickMs = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             empty.Add(EmptyLoop(context, seconds));
-            var (fps, cmds) = GameLoop(context, seconds);
+            var (fps, cmds, cover, tick, draw) = GameLoop(context, seconds);
+            tickMs.Add(tick);
+            drawMs.Add(draw);
             game.Add(fps);
             commands.Add(cmds);
+            coverage.Add(cover);
         }
 
         var reference = new Samples(empty);
@@ -43,7 +49,8 @@ public sealed class DrawingMeasurement : IMeasurement
             Id = "5b", Name = EmptyName, Unit = "fps", Decimals = 0, Value = reference,
             Note = "bench/EmptyWindow --loop: the same window, cleared and presented as fast as it goes.",
         };
-        var drawn = $"{seconds:0.#} s of real time per run, {commands.Average():0} draw commands a frame";
+        var drawn = string.Create(CultureInfo.InvariantCulture,
+            $"{seconds:0.#} s of real time per run; a frame is {tickMs.Average():0.00} ms of engine and game and {drawMs.Average():0.00} ms of drawing and presenting, {commands.Average():0} draw commands whose quads cover the screen {coverage.Average():0.0} times over");
         if (GameWatch.LevelMissing != null)
         {
             return
@@ -81,7 +88,7 @@ public sealed class DrawingMeasurement : IMeasurement
         return ChildRun.Value(words, "fps");
     }
 
-    private static (double Fps, double Commands) GameLoop(BenchContext context, double seconds)
+    private static (double Fps, double Commands, double Coverage, double TickMs, double DrawMs) GameLoop(BenchContext context, double seconds)
     {
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(context.Display), "draw");
         env[ProbeSettings.DrawSecondsVariable] = seconds.ToString(CultureInfo.InvariantCulture);
@@ -90,6 +97,6 @@ public sealed class DrawingMeasurement : IMeasurement
             env, TimeSpan.FromMinutes(4)).EnsureSuccess("The game");
         var (_, words) = run.Probe("draw").FirstOrDefault();
         if (words == null) throw new InvalidOperationException("The game ended before level 3 was drawn: " + run.Tail());
-        return (ChildRun.Value(words, "fps"), ChildRun.Value(words, "commands"));
+        return (ChildRun.Value(words, "fps"), ChildRun.Value(words, "commands"), ChildRun.Value(words, "coverage"), ChildRun.Value(words, "tick-ms"), ChildRun.Value(words, "draw-ms"));
     }
 }

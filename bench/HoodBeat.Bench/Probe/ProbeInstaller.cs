@@ -10,7 +10,7 @@ public static class ProbeInstaller
         IFrameSystem? probe = mode switch
         {
             "first-frame" => new FirstFrameProbe(),
-            "draw" => new DrawProbe(ProbeSettings.Number(ProbeSettings.DrawSecondsVariable, DrawProbe.DefaultSeconds)),
+            "draw" => DrawWithTickEnd(new DrawProbe(ProbeSettings.Number(ProbeSettings.DrawSecondsVariable, DrawProbe.DefaultSeconds))),
             "sync" => new SyncProbe(),
             "trace" => new TraceProbe(),
             "memory" => new MemoryProbe((int)ProbeSettings.Number(ProbeSettings.PlayThroughsVariable, MemoryProbe.DefaultPlayThroughs)),
@@ -22,5 +22,11 @@ public static class ProbeInstaller
             return;
         }
         EngineLoop.AddSystem(probe);
+    }
+
+    private static DrawProbe DrawWithTickEnd(DrawProbe probe)
+    {
+        EngineLoop.AddSystem(new FrameEndMark(probe.EndOfTick));
+        return probe;
     }
 }

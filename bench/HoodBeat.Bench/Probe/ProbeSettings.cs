@@ -14,6 +14,9 @@ public static class ProbeSettings
     /// <summary>draw: how many seconds of real time the frame rate is counted over.</summary>
     public const string DrawSecondsVariable = "HOODBEAT_BENCH_DRAW_SECONDS";
 
+    /// <summary>draw: "1" lists the draw list of the first counted frame, one "dump" line per command (by hand).</summary>
+    public const string DumpVariable = "HOODBEAT_BENCH_DUMP";
+
     public static double Number(string variable, double fallback) =>
         double.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0
             ? v
