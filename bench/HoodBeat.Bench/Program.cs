@@ -54,6 +54,7 @@ public static class Program
         var figures = new List<Figure>();
         using (var context = new BenchContext(options.Quick))
         {
+            var loadBefore = MachineInfo.LoadAverage();
             foreach (var m in order)
             {
                 if (options.Only.Count > 0 && !options.Only.Contains(m.Key)) continue;
@@ -69,6 +70,7 @@ public static class Program
                 }
             }
             figures.Sort((a, b) => string.CompareOrdinal(a.Id, b.Id));
+            if (loadBefore != null) context.Findings["Load average (1 min) before / after"] = $"{loadBefore} / {MachineInfo.LoadAverage()}";
 
             Console.Out.WriteLine(options.Quick ? "HoodBeat bench (quick: one short run each, not a measurement)" : "HoodBeat bench");
             foreach (var line in MachineInfo.Describe(context.Findings)) Console.Out.WriteLine(line);

@@ -23,6 +23,21 @@ public static class MachineInfo
         return RuntimeInformation.ProcessArchitecture.ToString();
     }
 
+    /// <summary>The 1-minute load average (Linux), or null: other work on the machine skews every figure.</summary>
+    public static string? LoadAverage()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/loadavg");
+            var cut = text.IndexOf(' ');
+            return cut > 0 ? text[..cut] : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public static IEnumerable<string> Describe(IReadOnlyDictionary<string, string> findings)
     {
         yield return $"Machine: {Environment.ProcessorCount} logical CPUs (nproc), {CpuModel()}";
