@@ -7,6 +7,7 @@ namespace HoodBeat.EndToEnd.Tests.Bench;
 /// The bench (bench/HoodBeat.Bench, built beside these tests) in its quick mode: every figure gets its
 /// row and no measurement breaks. Speeds are the bench's business, never a test's.
 /// </summary>
+[Collection("Bench")]
 public sealed class BenchSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
