@@ -1,5 +1,4 @@
 using HoodBeat.Bench.Harness;
-using HoodBeat.Bench.Probe;
 using HoodBeat.Content.Sound;
 
 namespace HoodBeat.Bench.Measurements;
@@ -38,10 +37,9 @@ public sealed class AssetMeasurement : IMeasurement
         }
         var inTurn = new Samples(times[AssetChild.MusicInTurn]).Median;
         ContentSubjects.LevelTiming(out var timingNote);
-        var levelArt = GameWatch.LevelMissing == null ? "" : " The level's own art is not there yet (waiting for the level page).";
         return
         [
-            Row("3a", ArtName, times["art"], "Two backdrops and two panels painted on workers, the page templates built." + levelArt),
+            Row("3a", ArtName, times["art"], "The pages' backdrops and panels and every level sprite, painted on workers; the page templates built."),
             Row("3b", SoundName, times["sound"], $"{SoundBank.Paths.Count} effects, one after another on one thread."),
             Row("3c", MusicName, times["music"],
                 $"both pieces begun at once on workers, as the game's loader begins them ({inTurn:0} ms one after the other); {timingNote}; the renderer spreads each piece over the {Environment.ProcessorCount} CPUs."),

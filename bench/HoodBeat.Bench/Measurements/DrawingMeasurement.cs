@@ -51,20 +51,6 @@ public sealed class DrawingMeasurement : IMeasurement
         };
         var drawn = string.Create(CultureInfo.InvariantCulture,
             $"{seconds:0.#} s of real time per run; a frame is {tickMs.Average():0.00} ms of engine and game and {drawMs.Average():0.00} ms of drawing and presenting, {commands.Average():0} draw commands whose quads cover the screen {coverage.Average():0.0} times over");
-        if (GameWatch.LevelMissing != null)
-        {
-            return
-            [
-                new Figure
-                {
-                    Id = "5a", Name = GameName, Unavailable = "n/a (waiting for the level page)", Budget = Budget,
-                    ReferenceLabel = "empty loop",
-                    Note = string.Create(CultureInfo.InvariantCulture,
-                        $"meanwhile the start scene draws at {new Samples(game).Median:N0} fps ({new Samples(game).Median / reference.Median:0.00}× the empty loop; {drawn})."),
-                },
-                emptyRow,
-            ];
-        }
         return
         [
             new Figure

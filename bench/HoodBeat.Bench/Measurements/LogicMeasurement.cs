@@ -44,7 +44,6 @@ public sealed class LogicMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (GameWatch.LevelMissing != null) return Failed($"n/a (waiting for {GameWatch.LevelMissing})");
         var runs = context.Runs(5);
         var all = Play(context.NewFolder("logic"), runs + 1);
         var measured = all.Skip(1).ToList();

@@ -31,7 +31,6 @@ public sealed class MemoryMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (GameWatch.LevelMissing != null) return Failed($"n/a (waiting for {GameWatch.LevelMissing})");
         var count = context.Quick ? 2 : PlayThroughs;
         var peak = new List<double>();
         var growth = new List<double>();

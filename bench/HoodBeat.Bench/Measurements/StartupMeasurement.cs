@@ -1,5 +1,4 @@
 using HoodBeat.Bench.Harness;
-using HoodBeat.Bench.Probe;
 
 namespace HoodBeat.Bench.Measurements;
 

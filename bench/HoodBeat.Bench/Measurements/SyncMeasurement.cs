@@ -16,8 +16,8 @@ public sealed class SyncMeasurement : IMeasurement
     public const double FrameStep = 1.0 / 60.0;
     private const double SearchWindow = 0.12;
     private static readonly Budget Budget = Budget.Max(FrameStep * 1000, "≤ 1 frame step (16.7 ms)");
-    private const string MeanName = "Sync: press → music accent, mean |offset|";
-    private const string WorstName = "Sync: press → music accent, worst |offset|";
+    private const string MeanName = "Sync: press → music accent, mean absolute offset";
+    private const string WorstName = "Sync: press → music accent, worst absolute offset";
 
     public string Key => "sync";
 
@@ -26,7 +26,6 @@ public sealed class SyncMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (GameWatch.LevelMissing != null) return Failed($"n/a (waiting for {GameWatch.LevelMissing})");
         var folder = context.NewFolder("sync");
         var wav = Path.Combine(folder, "run.wav");
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(null), "sync");

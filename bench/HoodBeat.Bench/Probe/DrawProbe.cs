@@ -8,8 +8,7 @@ namespace HoodBeat.Bench.Probe;
 /// Drawing: once level 3 has played for <see cref="SettleSeconds"/> of game time (notes, circles and
 /// pop-ups on screen), counts the frames the window completes in <see cref="Seconds"/> of real time, says
 /// "draw" with the rate, the time of the engine's frame and of the host's drawing, and the size of the draw
-/// lists, and asks the game to quit. While the game has no
-/// level page, it counts the scene it opens on from its second second, so the bench can be tried out.
+/// lists, and asks the game to quit.
 /// </summary>
 public sealed class DrawProbe : IFrameSystem
 {
@@ -42,8 +41,7 @@ public sealed class DrawProbe : IFrameSystem
         var gameTime = Time.UnscaledTimeSinceStart;
         if (double.IsNaN(_subjectSince))
         {
-            var subject = GameWatch.LevelMissing == null ? GameWatch.CurrentLevel == 3 : gameTime >= 1;
-            if (subject) _subjectSince = gameTime;
+            if (GameWatch.CurrentLevel == 3) _subjectSince = gameTime;
             return;
         }
         if (double.IsNaN(_countFrom))

@@ -10,9 +10,6 @@ namespace HoodBeat.Bench.Probe;
 /// </summary>
 public static class GameWatch
 {
-    /// <summary>Null when the game has its level page and autoplay; else what is still missing, for the "n/a" rows.</summary>
-    public static string? LevelMissing => null;
-
     public static bool HomeShowing => UIManager.Ins?.GetCurrentPage<HomeUI>() != null;
 
     public static bool LevelShowing => Level != null;
