@@ -6,14 +6,16 @@ namespace HoodBeat.Content;
 
 /// <summary>
 /// The "Level" folder: the level page and its templates. The templates are scene trees, so they are built
-/// on the main thread when the folder loads; the pictures they show are painted on a worker from the
-/// moment the content is registered.
+/// on the main thread when the folder loads; the pictures they show are painted, and the intro's sound
+/// bed made, on workers ahead of time.
 /// </summary>
 public static class LevelAssets
 {
     public static ResourceProvider Create()
     {
-        LevelArt.Prepare();
+        // Neither is needed until Start: the pictures are painted once the start-up's music is composed.
+        LevelArt.Prepare(AudioAssets.LevelMusicComposed);
+        IntroAmbience.Prepare();
         return new ResourceProvider(Res.Level.Key)
             .Add(Res.Level.btnCircle, static _ => LevelTemplates.Circle())
             .Add(Res.Level.great, static _ => LevelTemplates.Popup("great", "pop/great"))

@@ -3,19 +3,24 @@ using HoodBeat.Content.Level.Art;
 namespace HoodBeat.Content.Level;
 
 /// <summary>
-/// Every sprite of the level page, painted once per run. Painting takes a moment, so it starts on a worker
-/// as soon as the content is registered and is usually done long before the player presses Start; the
-/// sheet is plain data (textures and sprites), so the worker touches nothing of the scene.
+/// Every sprite of the level page, painted once per run. Painting takes a moment, so it runs on a worker
+/// ahead of time and is usually done long before the player presses Start; the sheet is plain data
+/// (textures and sprites), so the worker touches nothing of the scene.
 /// </summary>
 public static class LevelArt
 {
     private static readonly object Gate = new();
     private static Task<SpriteSheet>? _painting;
 
-    /// <summary>Starts painting in the background, if it has not started yet.</summary>
-    public static void Prepare()
+    /// <summary>Starts painting in the background once <paramref name="after"/> is done, if it has not started yet.</summary>
+    public static void Prepare(Task? after = null)
     {
-        lock (Gate) _painting ??= Task.Run(PaintAll);
+        lock (Gate)
+        {
+            _painting ??= after == null || after.IsCompleted
+                ? Task.Run(PaintAll)
+                : after.ContinueWith(static _ => PaintAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
     }
 
     /// <summary>The painted sheet; waits for the painting if it is still under way.</summary>

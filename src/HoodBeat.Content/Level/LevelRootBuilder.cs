@@ -60,6 +60,12 @@ public static class LevelRootBuilder
         manager.startLv = 0;
 
         var intro = Player(world, "Previously", "previously", 0f, 0f, IntroOrder);
+        // The storybook's own night-forest bed: it starts when the intro is shown and has faded out
+        // before the intro ends, well before the level music comes in.
+        var ambience = intro.Node.AddComponent<AudioSource>();
+        ambience.Loop = false;
+        ambience.PlayOnAwake = true;
+        ambience.Clip = IntroAmbience.Clip;
         intro.Node.SetActive(false);
         manager.previously = intro;
         var transition = Player(world, "Transition", "transition", 0f, 0f, TransitionOrder);

@@ -16,7 +16,7 @@ namespace HoodBeat.Content.Music;
 public static class ScoreRenderer
 {
     /// <summary>Where finished music peaks: under <see cref="SynthConst.MaxPeak"/>.</summary>
-    public const float MusicPeak = 0.66f;
+    public const float MusicPeak = 0.32f;
 
     private const int MinBlockFrames = SynthConst.SampleRate / 2;
     private const float TailSeconds = 4f;

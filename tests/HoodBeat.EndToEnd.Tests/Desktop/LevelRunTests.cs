@@ -5,6 +5,7 @@ using HoodBeat.Models;
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
 /// <summary>The whole game played by the desktop program: headless with and without autoplay, and in the window.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class LevelRunTests : IClassFixture<VirtualScreenFixture>
 {
     private const int Touchable = 94;

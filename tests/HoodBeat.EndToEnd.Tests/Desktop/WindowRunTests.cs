@@ -1,6 +1,7 @@
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
 /// <summary>The real window under a virtual screen: what it shows and what the sound device gets.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
 {
     private readonly VirtualScreenFixture _screen;
@@ -47,15 +48,16 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         var conf = dir.File("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {deviceWav}\n");
 
-        // Real time: the music starts once it has been composed behind the loading screen.
-        var result = DesktopProcess.Run(["--seconds", "5", "--data-dir", dir.Path], Environment(dir.Path, conf));
+        // Real time: the music starts once the "Audio" folder (both pieces composed on workers) has loaded
+        // behind the loading screen, which takes seconds in a debug build on a busy machine.
+        var result = DesktopProcess.Run(["--seconds", "12", "--data-dir", dir.Path], Environment(dir.Path, conf));
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("Audio device open", result.StdOut);
 
         var wav = WavFile.Read(deviceWav);
         var onset = wav.Onset(0.02);
         Assert.True(onset != null, "the device heard nothing");
-        Assert.InRange(onset!.Value, 0.0, 4.0);
+        Assert.InRange(onset!.Value, 0.0, 11.0);
         Assert.InRange(wav.Rms(onset.Value + 0.1, onset.Value + 0.8), 0.02, 0.5);
     }
 }

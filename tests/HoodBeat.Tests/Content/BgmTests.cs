@@ -15,7 +15,7 @@ public sealed class BgmTests
         Assert.Equal(MusicBank.BgmPath, clip.Name);
         Assert.Equal(2, clip.Channels);
         Assert.Equal(32.0, clip.LengthSeconds, 3);
-        Assert.InRange(AudioProbe.Peak(clip.Samples), 0.5f, SynthConst.MaxPeak);
+        Assert.Equal(ScoreRenderer.MusicPeak, AudioProbe.Peak(clip.Samples), 0.01f);
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
     }
 

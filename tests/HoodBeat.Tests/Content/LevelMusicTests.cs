@@ -66,7 +66,7 @@ public sealed class LevelMusicTests(LevelMusicFixture fixture, ITestOutputHelper
         var clip = fixture.Clip;
         Assert.Equal(2, clip.Channels);
         Assert.Equal(48 * 0.5 + 0.28 + 6.5, clip.LengthSeconds, 2);
-        Assert.InRange(AudioProbe.Peak(clip.Samples), 0.5f, SynthConst.MaxPeak);
+        Assert.Equal(ScoreRenderer.MusicPeak, AudioProbe.Peak(clip.Samples), 0.01f);
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
         Assert.InRange(AudioProbe.EdgePeak(clip, 0.05, atEnd: true), 0f, 0.01f);
         // Nothing before the first beat of the grid but silence.

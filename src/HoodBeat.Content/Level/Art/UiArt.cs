@@ -70,7 +70,7 @@ public static class UiArt
 
     private static void Word(SpriteSheet sheet, string name, string text, Color fill, Color outline)
     {
-        var texture = Words.Paint(text, 110, fill, outline, 7f, 0.4f, name);
+        var texture = Words.Paint(text, 110, fill, outline, 8f, 0.45f, name, halo: 16f);
         sheet.Add(name, new Sprite(texture, null, new Vector2(0.5f, 0.5f), WordPpu, name));
     }
 }

@@ -4,11 +4,14 @@ using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat.Content.Level.Art;
 
-/// <summary>Words painted into their own picture: centred lines, an outline and a soft drop shadow.</summary>
+/// <summary>
+/// Words painted into their own picture: centred lines, an outline and a soft drop shadow, and if asked a
+/// dark halo around the letters so they read over the brightest sky (the full moon).
+/// </summary>
 public static class Words
 {
     public static Texture Paint(string text, float pixelHeight, Color fill, Color outline, float outlineWidth,
-        float shadowAlpha = 0.45f, string name = "words")
+        float shadowAlpha = 0.45f, string name = "words", float halo = 0f)
     {
         var font = FontFace.SansBold;
         var lines = text.Split('\n');
@@ -16,7 +19,7 @@ public static class Words
         var width = 0f;
         foreach (var line in lines) width = MathF.Max(width, font.Measure(line, pixelHeight).Width);
         var shadow = MathF.Max(2f, pixelHeight * 0.05f);
-        var pad = (int)MathF.Ceiling(outlineWidth + shadow + 4f);
+        var pad = (int)MathF.Ceiling(MathF.Max(outlineWidth + shadow, outlineWidth + halo) + 4f);
         var w = (int)MathF.Ceiling(width) + pad * 2;
         var h = (int)MathF.Ceiling(lineHeight * lines.Length) + pad * 2;
         var texture = new Texture(w, h, name);
@@ -24,6 +27,16 @@ public static class Words
         for (var i = 0; i < lines.Length; i++)
         {
             var centre = new Vector2(w / 2f, pad + lineHeight * (i + 0.5f));
+            if (halo > 0f)
+            {
+                // Widening rings of thin dark outline stack into a halo that is darkest at the letters.
+                const int rings = 4;
+                for (var r = rings; r >= 1; r--)
+                {
+                    var dark = outline.WithAlpha(0.16f);
+                    painter.FillText(lines[i], font, pixelHeight, centre.X, centre.Y, dark, TextAlign.MiddleCenter, dark, outlineWidth + halo * r / rings);
+                }
+            }
             if (shadowAlpha > 0f)
             {
                 var dark = outline.WithAlpha(shadowAlpha);

@@ -1,0 +1,117 @@
+using HoodBeat.Engine.Audio;
+
+namespace HoodBeat.Content.Sound;
+
+/// <summary>Beds that sit under a scene rather than mark an event.</summary>
+public static class AmbientSounds
+{
+    /// <summary>Length of the storybook's bed: the intro's 20 s, silent for its last half second.</summary>
+    public const float IntroSeconds = 20f;
+
+    private const float IntroPeak = 0.2f;
+    private const float FadeInSeconds = 2.5f;
+    private const float FadeOutFrom = 16.5f;
+    private const float FadeOutTo = 19.5f;
+
+    /// <summary>
+    /// The night forest under the storybook's captions: a wind that breathes in slow gusts, two crickets
+    /// far apart, and a low minor pad that swells once per caption. Faded in, and faded out before the
+    /// intro ends, so it hands over to the level music in silence. Stereo.
+    /// </summary>
+    public static AudioClip IntroNight(string name)
+    {
+        var frames = SynthConst.Frames(IntroSeconds);
+        var stereo = new float[frames * 2];
+        Wind(stereo, frames);
+        Cricket(stereo, frames, new SeededRandom(0xA302), pan: -0.6f, carrier: 4700f, period: 0.93f, first: 1.1f, gain: 0.11f);
+        Cricket(stereo, frames, new SeededRandom(0xA303), pan: 0.55f, carrier: 4150f, period: 1.31f, first: 2.3f, gain: 0.08f);
+        Pad(stereo, frames);
+        for (var i = 0; i < frames; i++)
+        {
+            var t = (float)i / SynthConst.SampleRate;
+            var env = Envelope.Smooth(0f, FadeInSeconds, t) * (1f - Envelope.Smooth(FadeOutFrom, FadeOutTo, t));
+            stereo[2 * i] *= env;
+            stereo[2 * i + 1] *= env;
+        }
+        Dsp.Normalize(stereo, IntroPeak);
+        return AudioClip.FromOwned(name, stereo, 2);
+    }
+
+    /// <summary>Noise through a band that slides with the gusts; each side its own noise, so it is wide.</summary>
+    private static void Wind(float[] stereo, int frames)
+    {
+        var rngL = new SeededRandom(0xA301);
+        var rngR = new SeededRandom(0xA311);
+        var bandL = new Biquad(FilterKind.BandPass, 500f, 0.9f);
+        var bandR = new Biquad(FilterKind.BandPass, 500f, 0.9f);
+        var lowL = new OnePole(900f);
+        var lowR = new OnePole(900f);
+        for (var i = 0; i < frames; i++)
+        {
+            var t = (float)i / SynthConst.SampleRate;
+            // Two slow, unrelated swells make gusts that never repeat within the intro.
+            var gust = 0.55f + 0.3f * Oscillator.Sine(t * 0.13f) + 0.15f * Oscillator.Sine(t * 0.31f + 0.4f);
+            if (i % 32 == 0)
+            {
+                bandL.Set(FilterKind.BandPass, 320f + 420f * gust, 0.9f);
+                bandR.Set(FilterKind.BandPass, 300f + 450f * gust, 0.9f);
+            }
+            var l = lowL.LowPass(bandL.Process(rngL.NextSigned()));
+            var r = lowR.LowPass(bandR.Process(rngR.NextSigned()));
+            stereo[2 * i] += l * gust * 0.5f;
+            stereo[2 * i + 1] += r * gust * 0.5f;
+        }
+    }
+
+    /// <summary>A cricket: chirps of three quick pulses of a high tone, about once per period, now and then skipped.</summary>
+    private static void Cricket(float[] stereo, int frames, SeededRandom rng, float pan, float carrier, float period, float first, float gain)
+    {
+        var (gl, gr) = Dsp.Pan(pan);
+        const int pulses = 3;
+        const float pulseSeconds = 0.018f;
+        const float pulseGap = 0.034f;
+        var pulseFrames = SynthConst.Frames(pulseSeconds);
+        for (var t = first; t < IntroSeconds - 1f; t += period * rng.Range(0.92f, 1.08f))
+        {
+            if (rng.Chance(0.15f)) continue;
+            var level = gain * rng.Range(0.75f, 1f);
+            for (var p = 0; p < pulses; p++)
+            {
+                var start = SynthConst.Frames(t + p * pulseGap);
+                var osc = new Oscillator(Waveform.Sine);
+                for (var k = 0; k < pulseFrames && start + k < frames; k++)
+                {
+                    var u = (float)k / pulseFrames;
+                    var window = MathF.Sin(MathF.PI * u);
+                    var x = osc.Next(carrier * (1f + 0.02f * u)) * window * window * level;
+                    stereo[2 * (start + k)] += x * gl;
+                    stereo[2 * (start + k) + 1] += x * gr;
+                }
+            }
+        }
+    }
+
+    /// <summary>A low A minor chord of soft detuned triangles that swells with each 4 s caption.</summary>
+    private static void Pad(float[] stereo, int frames)
+    {
+        ReadOnlySpan<float> notes = [45f, 52f, 57f, 60f];
+        ReadOnlySpan<float> pans = [0f, -0.35f, 0.35f, 0.1f];
+        for (var n = 0; n < notes.Length; n++)
+        {
+            var f = SynthConst.MidiToHz(notes[n]);
+            var a = new Oscillator(Waveform.Triangle, n * 0.21);
+            var b = new Oscillator(Waveform.Triangle, n * 0.37 + 0.5);
+            var low = new OnePole(700f);
+            var (gl, gr) = Dsp.Pan(pans[n]);
+            var level = n == 0 ? 0.09f : 0.05f;
+            for (var i = 0; i < frames; i++)
+            {
+                var t = (float)i / SynthConst.SampleRate;
+                var swell = 0.6f + 0.4f * Oscillator.Sine(t / 4f - 0.25f);
+                var x = low.LowPass(a.Next(f * 0.997f) + b.Next(f * 1.003f)) * swell * level;
+                stereo[2 * i] += x * gl;
+                stereo[2 * i + 1] += x * gr;
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using HoodBeat.Content.Level;
+using HoodBeat.Content.Music;
+using HoodBeat.Content.Sound;
+using HoodBeat.Engine.Audio;
+using HoodBeat.Const;
+using HoodBeat.Gameplay;
+using HoodBeat.UI;
+using Xunit.Abstractions;
+
+namespace HoodBeat.Tests.Content;
+
+/// <summary>The level music as the game makes it: composed from the real beat track asset.</summary>
+public sealed class RealTrackMusicFixture
+{
+    public RealTrackMusicFixture()
+    {
+        Track = LevelTrack.Load();
+        Clip = MusicBank.Create(MusicBank.LevelPath, LevelTrack.Timing())!;
+    }
+
+    public MTrack Track { get; }
+
+    public AudioClip Clip { get; }
+}
+
+public sealed class RealTrackMusicTests(RealTrackMusicFixture fixture, ITestOutputHelper output) : IClassFixture<RealTrackMusicFixture>
+{
+    [Fact]
+    public void Every_touchable_note_of_the_real_track_has_an_onset_within_5_ms_of_its_ideal_tap()
+    {
+        // The game's own timing: the track starts DelayTimelineSeconds after the music, and a touch is
+        // judged DefaultTouchOffset later than it happens.
+        var lead = LevelMgr.DelayTimelineSeconds + GlobalCfg.DefaultTouchOffset;
+        var onsets = AudioProbe.Onsets(fixture.Clip);
+        var touchable = 0;
+        var worst = 0.0;
+        foreach (var note in fixture.Track.notes!)
+        {
+            if (note.isVirtual) continue;
+            touchable++;
+            var ideal = note.beat * 60.0 / fixture.Track.BPM + lead;
+            var error = AudioProbe.Nearest(onsets, ideal);
+            worst = Math.Max(worst, error);
+            Assert.True(error <= 0.005, $"beat {note.beat} ({note.tag}): nearest onset {error * 1000:0.0} ms from {ideal:0.000} s");
+        }
+        Assert.True(touchable > 50, $"only {touchable} touchable notes in the track");
+        output.WriteLine($"{touchable} notes, {onsets.Count} onsets, worst {worst * 1000:0.0} ms");
+    }
+
+    [Fact]
+    public void The_level_music_leaves_room_for_the_effects_and_lasts_past_the_end_marker()
+    {
+        var clip = fixture.Clip;
+        Assert.Equal(ScoreRenderer.MusicPeak, AudioProbe.Peak(clip.Samples), 0.01f);
+        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
+        var end = 0f;
+        foreach (var note in fixture.Track.notes!) end = Math.Max(end, note.beat);
+        Assert.True(clip.LengthSeconds > end * 60.0 / fixture.Track.BPM + LevelMgr.DelayTimelineSeconds);
+        Assert.InRange(AudioProbe.EdgePeak(clip, 0.05, atEnd: true), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void Music_and_the_loudest_effect_stay_under_the_mixers_soft_knee()
+    {
+        // The mixer bends everything above 0.8; the music at full volume and any one effect over it must
+        // sum below that.
+        var loudest = 0f;
+        foreach (var path in SoundBank.Paths) loudest = Math.Max(loudest, AudioProbe.Peak(SoundBank.Create(path)!.Samples));
+        Assert.True(AudioProbe.Peak(fixture.Clip.Samples) + loudest < 0.8f, $"music {AudioProbe.Peak(fixture.Clip.Samples):0.00} + effect {loudest:0.00}");
+    }
+}
