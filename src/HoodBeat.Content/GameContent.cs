@@ -13,7 +13,9 @@ public static class GameContent
     public static void Register()
     {
         ResourceStore.AddProvider(ConfigAssets.Create());
-        ResourceStore.AddProvider(AudioAssets.Create());
+        // Every sound is made at once on workers from here on, while the window opens; the loader then
+        // takes them one after another without waiting for each to be made in turn.
+        ResourceStore.AddProvider(AudioAssets.Create().StartAhead());
         ResourceStore.AddProvider(HomeAssets.Create());
         ResourceStore.AddProvider(SettlementAssets.Create());
         ResourceStore.AddProvider(LevelAssets.Create());

@@ -64,6 +64,7 @@ public static class Program
         {
             Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); data folder {Application.PersistentDataPath}");
             using var session = HostSession.Begin(options);
+            StartupScene.Prepare();
             if (options.Headless)
             {
                 HeadlessRunner.Run(session);

@@ -33,16 +33,25 @@ public static class LevelArt
         }
     }
 
+    private static readonly Action<SpriteSheet>[] Painters =
+        [HunterArt.Paint, GirlArt.Paint, WolfArt.Paint, SpiderArt.Paint, LevelBackgrounds.Paint, UiArt.Paint, StoryArt.Paint];
+
     private static SpriteSheet PaintAll()
     {
+        // The groups share nothing, so each paints into a sheet of its own at the same time as the others;
+        // joined in this fixed order, the sheet is the same whichever finishes first.
+        var parts = new SpriteSheet[Painters.Length];
+        Parallel.For(0, Painters.Length, i =>
+        {
+            var part = new SpriteSheet();
+            Painters[i](part);
+            parts[i] = part;
+        });
         var sheet = new SpriteSheet();
-        HunterArt.Paint(sheet);
-        GirlArt.Paint(sheet);
-        WolfArt.Paint(sheet);
-        SpiderArt.Paint(sheet);
-        LevelBackgrounds.Paint(sheet);
-        UiArt.Paint(sheet);
-        StoryArt.Paint(sheet);
+        foreach (var part in parts)
+        {
+            foreach (var name in part.Names) sheet.Add(name, part.Get(name));
+        }
         return sheet;
     }
 }

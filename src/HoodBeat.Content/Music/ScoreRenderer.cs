@@ -133,18 +133,21 @@ public static class ScoreRenderer
     private static void AddRoom(Bus bus, RoomSettings room)
     {
         var send = bus.Send;
-        var half = new float[(send.Length + 1) / 2];
-        for (var j = 0; j < half.Length; j++)
+        // Halved in place (sample j is made from 2j and 2j+1, which no earlier step overwrote), and the send
+        // let go once the room has heard it: the level music's buses are tens of megabytes each.
+        var half = (send.Length + 1) / 2;
+        for (var j = 0; j < half; j++)
         {
             var b = 2 * j + 1 < send.Length ? send[2 * j + 1] : 0f;
-            half[j] = 0.5f * (send[2 * j] + b);
+            send[j] = 0.5f * (send[2 * j] + b);
         }
         var reverb = new Reverb(room.Size, room.Damping, room.Scale * 0.5f);
-        var wetLeft = new float[half.Length + 1];
-        var wetRight = new float[half.Length + 1];
+        var wetLeft = new float[half + 1];
+        var wetRight = new float[half + 1];
         Parallel.Invoke(
-            () => reverb.Left.Process(half, wetLeft, room.Level),
-            () => reverb.Right.Process(half, wetRight, room.Level));
+            () => reverb.Left.Process(send.AsSpan(0, half), wetLeft, room.Level),
+            () => reverb.Right.Process(send.AsSpan(0, half), wetRight, room.Level));
+        bus.ReleaseSend();
         Upsample(wetLeft, bus.Left);
         Upsample(wetRight, bus.Right);
     }
@@ -229,6 +232,10 @@ public static class ScoreRenderer
     {
         public float[] Left { get; } = new float[frames];
         public float[] Right { get; } = new float[frames];
-        public float[] Send { get; } = new float[frames];
+        private float[]? _send = new float[frames];
+
+        public float[] Send => _send ?? throw new InvalidOperationException("The send was released after the room.");
+
+        public void ReleaseSend() => _send = null;
     }
 }

@@ -37,7 +37,13 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list, Letterbox box)
     {
-        _device.Clear(XnaColor.Black);
+        // When the surface fills the window (no bars), the camera's background is the whole window and a
+        // clear paints it: far cheaper than blending a quad over every pixel, which on a software
+        // rasterizer costs about as much as the rest of a simple frame.
+        var clear = TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
+        var view = box.View;
+        var fillsWindow = view.X == 0 && view.Y == 0 && view.Width == box.WindowWidth && view.Height == box.WindowHeight;
+        _device.Clear(fillsWindow ? clear : XnaColor.Black);
         var m = box.Matrix;
         _matrix = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
         _clipDepth = 0;
@@ -45,9 +51,9 @@ public sealed class DrawListRenderer : IDisposable
         _clips[0] = box.View;
         Begin(_clips[0]);
 
-        // The camera's background fills the logical surface only; the bars stay black.
-        var clear = TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
-        _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
+        // With bars, the camera's background fills the logical surface only; the bars stay black.
+        if (!fillsWindow)
+            _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
 
         foreach (ref readonly var command in list.Items)
         {

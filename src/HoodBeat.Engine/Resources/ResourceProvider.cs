@@ -9,6 +9,8 @@ public class ResourceProvider : IResourceProvider
 {
     private readonly Dictionary<string, Maker> _exact = new(StringComparer.Ordinal);
     private readonly List<Maker> _folders = new();
+    // Assets begun ahead by StartAhead, each waiting for the first load of its path (main thread only).
+    private readonly Dictionary<string, Task<object?>> _ahead = new(StringComparer.Ordinal);
 
     public ResourceProvider(string name = "resources")
     {
@@ -61,11 +63,29 @@ public class ResourceProvider : IResourceProvider
 
     public bool Has(string path) => Find(path) != null;
 
+    /// <summary>
+    /// Starts making every exact path's asset that is made on a worker now, all at once, so that a folder
+    /// loaded one asset after another later finds them made (or under way) instead of making each in
+    /// turn. A head start serves the first load of its path only; later loads make the asset anew.
+    /// </summary>
+    public ResourceProvider StartAhead()
+    {
+        foreach (var maker in _exact.Values)
+        {
+            if (!maker.OnWorker || _ahead.ContainsKey(maker.Key)) continue;
+            var make = maker.Make;
+            var path = maker.Key;
+            _ahead[path] = Task.Run(() => make(path));
+        }
+        return this;
+    }
+
     public IResourceJob Begin(string path)
     {
         var maker = Find(path);
         if (maker == null) return ResourceJob.Ready(null);
         if (!maker.OnWorker) return ResourceJob.Ready(maker.Make(path));
+        if (_ahead.Remove(path, out var started)) return new WorkerJob(started);
         var make = maker.Make;
         return ResourceJob.OnWorker(() => make(path));
     }

@@ -10,8 +10,14 @@ internal sealed class WorkerJob : IResourceJob
     private readonly Task<object?> _task;
 
     public WorkerJob(Func<object?> make)
+        : this(Task.Run(make))
     {
-        _task = Task.Run(make);
+    }
+
+    /// <summary>Takes over work already under way (a provider's head start).</summary>
+    public WorkerJob(Task<object?> started)
+    {
+        _task = started;
         lock (Running) Running.Add(_task);
     }
 

@@ -120,9 +120,11 @@ public sealed class UIManager : SingletonCom<UIManager>
     public T? GetCurrentPage<T>() where T : class
     {
         if (!EngineObject.IsAlive(currentPage)) return null;
-        foreach (var component in currentPage!.Components)
+        // By index: a foreach over the read-only list would box its enumerator, and this is asked every frame.
+        var components = currentPage!.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour { IsDestroyed: false } behaviour) return behaviour as T;
+            if (components[i] is Behaviour { IsDestroyed: false } behaviour) return behaviour as T;
         }
         return null;
     }

@@ -199,6 +199,43 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(_log.Contains("synth blew up", LogLevel.Error));
     }
 
+    [Fact]
+    public void A_head_start_makes_every_worker_asset_at_once_and_serves_only_the_first_load_of_each()
+    {
+        var started = 0;
+        using var gate = new CountdownEvent(2);
+        var provider = new ResourceProvider("ahead");
+        foreach (var path in new[] { "Audio/BGM", "Audio/SFX/confirm" })
+        {
+            provider.Add(path, p =>
+            {
+                var serial = Interlocked.Increment(ref started);
+                // Both are under way together before either finishes: not one after the other.
+                gate.Signal();
+                Assert.True(gate.Wait(TimeSpan.FromSeconds(10)), "the second asset was not begun while the first was being made");
+                return new Asset(p, serial);
+            }, onWorker: true);
+        }
+        provider.Add("Audio/ready", p => new Asset(p, 0));
+        ResourceStore.AddProvider(provider.StartAhead());
+
+        var first = ResourceStore.LoadAsync("Audio/SFX/confirm");
+        Assert.True(ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(10)));
+        _host.Step();
+        Assert.True(first.IsDone);
+        Assert.Equal(2, started);
+
+        // Unloaded and loaded again: made anew, not the head start's copy a second time.
+        ResourceStore.Release("Audio/SFX/confirm");
+        ResourceStore.UnloadUnused();
+        gate.Reset(1);
+        var again = ResourceStore.LoadAsync("Audio/SFX/confirm");
+        Assert.True(ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(10)));
+        _host.Step();
+        Assert.Equal(3, started);
+        Assert.NotSame(first.Asset, again.Asset);
+    }
+
     [Theory]
     [InlineData("Audio/Music/BGM", "audio")]
     [InlineData("Audio/SFX/level1/hunter_shoot", "sfx")]

@@ -43,9 +43,13 @@ public static class LevelBackgrounds
 
     public static void Paint(SpriteSheet sheet)
     {
-        PaintLevel1(sheet);
-        PaintLevel2(sheet);
-        PaintLevel3(sheet);
+        // Each level's layers in a sheet of their own, side by side, then joined in level order.
+        var parts = new[] { new SpriteSheet(), new SpriteSheet(), new SpriteSheet() };
+        Parallel.Invoke(() => PaintLevel1(parts[0]), () => PaintLevel2(parts[1]), () => PaintLevel3(parts[2]));
+        foreach (var part in parts)
+        {
+            foreach (var name in part.Names) sheet.Add(name, part.Get(name));
+        }
     }
 
     private static void PaintLevel1(SpriteSheet sheet)

@@ -29,11 +29,15 @@ public static class StoryArt
 
     public static void Paint(SpriteSheet sheet)
     {
-        sheet.Add("intro/scene0", HunterOnWatch());
-        sheet.Add("intro/scene1", Spiders());
-        sheet.Add("intro/scene2", GirlInTheWoods());
-        sheet.Add("intro/scene3", WolfShadow());
-        sheet.Add("intro/scene4", Controls());
+        // The five pictures are the slow part and share nothing: painted side by side, added in order.
+        var scenes = new Sprite[5];
+        Parallel.Invoke(
+            () => scenes[0] = HunterOnWatch(),
+            () => scenes[1] = Spiders(),
+            () => scenes[2] = GirlInTheWoods(),
+            () => scenes[3] = WolfShadow(),
+            () => scenes[4] = Controls());
+        for (var i = 0; i < scenes.Length; i++) sheet.Add($"intro/scene{i}", scenes[i]);
         for (var i = 0; i < Captions.Length; i++)
         {
             var words = Words.Paint(Captions[i], 50, LevelPalette.UiText, LevelPalette.Near, 4f, 0.5f, $"intro/caption{i}");

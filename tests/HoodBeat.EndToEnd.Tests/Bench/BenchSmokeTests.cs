@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Text;
+using HoodBeat.EndToEnd.Tests.Desktop;
+
+namespace HoodBeat.EndToEnd.Tests.Bench;
+
+/// <summary>
+/// The bench (bench/HoodBeat.Bench, built beside these tests) in its quick mode: every figure gets its
+/// row and no measurement breaks. Speeds are the bench's business, never a test's. It keeps every core busy
+/// for a couple of minutes, so it runs alone.
+/// </summary>
+[Collection(AloneCollection.Name)]
+public sealed class BenchSmokeTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
+
+    private static readonly string[] Rows = ["1a", "1b", "1c", "2a", "2b", "2c", "3a", "3b", "3c", "4", "5a", "5b", "6a", "6b", "7a", "7b", "7c"];
+
+    [Fact]
+    public void Quick_mode_prints_the_table_with_a_row_for_every_figure_and_no_failure()
+    {
+        var (exit, stdout, stderr) = RunBench("--quick");
+        var report = $"exit {exit}\nstdout:\n{stdout}\nstderr:\n{stderr}";
+        Assert.True(exit == 0, report);
+
+        var lines = stdout.Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("| #", StringComparison.Ordinal) && l.Contains("Median") && l.Contains("Verdict"));
+        Assert.Contains(lines, l => l.StartsWith("Machine: ", StringComparison.Ordinal));
+        foreach (var id in Rows)
+            Assert.True(lines.Any(l => l.StartsWith($"| {id} ", StringComparison.Ordinal)), $"no row {id}\n{report}");
+        Assert.DoesNotContain("n/a (failed", stdout);
+    }
+
+    [Fact]
+    public void An_unknown_argument_is_refused_with_the_usage()
+    {
+        var (exit, _, stderr) = RunBench("--fastest");
+        Assert.Equal(2, exit);
+        Assert.Contains("Usage:", stderr);
+    }
+
+    private static (int Exit, string StdOut, string StdErr) RunBench(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "HoodBeat.Bench.dll");
+        Assert.True(File.Exists(dll), $"the bench was not built beside the tests ({dll})");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = new Process { StartInfo = start };
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The bench did not finish within {Timeout.TotalMinutes} min.\nstdout:\n{stdout}\nstderr:\n{stderr}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.ToString(), stderr.ToString());
+    }
+}
