@@ -2,14 +2,16 @@ using System.Globalization;
 using HoodBeat.Bench.Harness;
 using HoodBeat.Bench.Probe;
 using HoodBeat.Engine.Audio;
+using HoodBeat.Managers.SaveServices;
+using HoodBeat.Models;
 
 namespace HoodBeat.Bench.Measurements;
 
 /// <summary>
 /// 6. Sync: a headless autoplay run recorded with --audio-out; for every note key the autoplayer presses,
 /// the time from where that frame's sound begins in the recording (where the hit's own sound starts) to
-/// the matching accent of the level music in the recording. Effects are silenced in that run so the
-/// recording holds the music alone. The headless recording is the same on every run, so one run is taken.
+/// the matching accent of the level music in the recording. Effects are silenced in that run (its saved
+/// effects volume is 0) so the recording holds the music alone. The headless recording is the same on every run, so one run is taken.
 /// </summary>
 public sealed class SyncMeasurement : IMeasurement
 {
@@ -28,6 +30,8 @@ public sealed class SyncMeasurement : IMeasurement
     {
         var folder = context.NewFolder("sync");
         var wav = Path.Combine(folder, "run.wav");
+        // The player's effects volume at 0, saved where the game reads its settings at start-up.
+        new LocalFileSaveService(folder).Save(new SettingsModel { sfxVolume = 0 }, nameof(SettingsModel));
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(null), "sync");
         var run = ChildProcess.Run(BenchContext.GameDll, ["--headless", "--autoplay", "--audio-out", wav, "--data-dir", folder], env)
             .EnsureSuccess("The game");

@@ -1,15 +1,15 @@
 using System.Globalization;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
-using HoodBeat.Managers;
 
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>
 /// Sync, in a headless run recording with --audio-out: says "press" with the recording's sample frame at
 /// which each note key pressed on the level page takes effect (a sound started in that frame begins
-/// there), and "music" with the frame where the level music begins. Effects are turned down to silence
-/// (the player's effects volume), so the recording holds the music alone and its accents can be found.
+/// there), and "music" with the frame where the level music begins. The run's saved settings turn the
+/// effects down to silence (the player's effects volume), so the recording holds the music alone and its
+/// accents can be found.
 /// Asks the game to quit when the results page shows.
 /// </summary>
 public sealed class SyncProbe : IFrameSystem
@@ -17,11 +17,6 @@ public sealed class SyncProbe : IFrameSystem
     private long _previousFrameStart;
     private bool _musicSeen;
     private bool _done;
-
-    public SyncProbe()
-    {
-        AudioManager.SfxVolumeScale = 0f;
-    }
 
     public FramePhase Phase => FramePhase.PointerEvents;
 

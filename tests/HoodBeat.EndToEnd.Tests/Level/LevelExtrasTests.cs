@@ -148,6 +148,23 @@ public sealed class LevelExtrasTests : LevelPlayFixture
     }
 
     [Fact]
+    public void The_Skip_button_skips_the_intro_with_a_click()
+    {
+        Start(play: true);
+        Assert.True(RunUntilPage(LevelPage, 5));
+        Assert.True(Host.RunUntil(() => Extras.Hud?.skipButton?.Node.ActiveInHierarchy == true, 3));
+        var at = ((Engine.UI.RectTransform)Extras.Hud!.skipButton!.Transform).ScreenRect.Center;
+        Input.QueuePointerMove(at);
+        Input.QueuePointerDown(0, at);
+        Host.Step();
+        Input.QueuePointerUp(0, at);
+        Host.Step();
+
+        Assert.False(TM.IsRunning(LevelMgr.PreviouslyTimer));
+        Assert.True(Level!.aud!.IsPlaying);
+    }
+
+    [Fact]
     public void Second_keys_touch_as_Space_and_every_judged_touch_leaves_a_mark_and_counts_in_the_combo()
     {
         GameSettings.Change(d => d.secondKeys = true);
