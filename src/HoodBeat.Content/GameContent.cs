@@ -19,6 +19,7 @@ public static class GameContent
         ResourceStore.AddProvider(HomeAssets.Create());
         ResourceStore.AddProvider(SettlementAssets.Create());
         ResourceStore.AddProvider(LevelAssets.Create());
+        ResourceStore.AddProvider(OptionsAssets.Create());
         Config.TextSource = ReadText;
         // The pages' big paintings get going on workers while the sounds load.
         PageArt.PaintAhead();

@@ -32,6 +32,8 @@ public sealed class Launcher : Behaviour
         }
         LM.Ins.LoadAllDynamicClass();
         GM.Load();
+        // The player's settings (volumes, window mode, timing offset) hold from the first page on.
+        GameSettings.LoadAndApply();
     }
 
     protected override void Start()

@@ -42,6 +42,8 @@ public static class LevelRootBuilder
         music.Loop = false;
         music.Clip = LM.GetRes<AudioClip>(Res.Audio.Key, Res.Audio.NO2);
         root.AddComponent<LevelCamera>();
+        // Pause, retry, skipping the intro and the read-outs, beside the manager (which stays first).
+        root.AddComponent<LevelExtras>();
 
         var canvas = BuildCanvas(root, manager);
         var world = Node("World", root);

@@ -42,6 +42,7 @@ internal static class HomePage
 
         keys.DefaultButton = start;
         keys.BackButton = quit;
+        HomeOptionsButtons.Attach(root, keys, start, story, quit);
         return root;
     }
 }

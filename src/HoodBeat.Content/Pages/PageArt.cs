@@ -13,8 +13,8 @@ internal static class PageArt
 {
     public static readonly Vector2 HomeMoon = new(1580, 210);
     public const float HomeMoonRadius = 105f;
-    public static readonly Vector2 ResultsMoon = new(330, 190);
-    public const float ResultsMoonRadius = 95f;
+    public static readonly Vector2 ResultsMoon = new(960, 80);
+    public const float ResultsMoonRadius = 56f;
     public static readonly Vector2 StoryPanelSize = new(1400, 860);
     public static readonly Vector2 ResultsPanelSize = new(940, 660);
 

@@ -47,6 +47,8 @@ internal static class PreviouslyPage
         back.OnClick.AddListener(page, static p => p.Back());
         keys.DefaultButton = back;
         keys.BackButton = back;
+        // The gamepad's A and B, as on every page.
+        OptionsKit.Item(OptionsKit.Nav(root, keys), back);
         return root;
     }
 }

@@ -28,7 +28,7 @@ internal static class SettlementPage
         var backdrop = UiKit.Fill(root, "Backdrop");
         UiKit.Image(backdrop, PageArt.ResultsBackdrop, Color.White);
 
-        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(0, 60), PageArt.ResultsPanel);
+        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(-ResultsOptionsPanel.PanelAt.X, 60), PageArt.ResultsPanel);
         UiKit.Title(panel, "Title", Title, 96, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(800, 130));
 
         settlement.maxPerfectCnt = Row(panel, "MaxPerfect", "MAX PERFECT", MaxPerfect, UiKit.Shadow, 0);
@@ -36,10 +36,11 @@ internal static class SettlementPage
         settlement.greatCnt = Row(panel, "Great", "GREAT", Great, UiKit.Shadow, 2);
         settlement.missCnt = Row(panel, "Miss", "MISS", Miss, MissOutline, 3);
 
-        var back = UiKit.Button(root, "Back", "Back", Centre, new Vector2(0, -380), new Vector2(460, 96), main: true);
+        var back = UiKit.Button(root, "Back", "Back", Centre, new Vector2(-ResultsOptionsPanel.PanelAt.X, -380), new Vector2(460, 96), main: true);
         back.OnClick.AddListener(settlement, static s => s.BackHome());
         keys.DefaultButton = back;
         keys.BackButton = back;
+        ResultsOptionsPanel.Attach(root, keys, back);
         return root;
     }
 

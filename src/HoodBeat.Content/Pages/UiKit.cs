@@ -78,13 +78,30 @@ internal static class UiKit
     public static Button Button(SceneNode parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, bool main = false)
     {
         var node = Place(parent, name, anchor, position, size);
-        var face = RoundedPanel(name + "Face", size, size.Y * 0.3f, Shadow.WithAlpha(0.82f), main ? Accent : Ink.WithAlpha(0.55f), main ? 4f : 3f);
-        Image(node, face, Color.White, takesPresses: true);
+        Image(node, ButtonFace(size, main), Color.White, takesPresses: true);
         var button = node.AddComponent<Button>();
         var labelNode = Fill(node, "Label");
         Text(labelNode, label, size.Y * 0.42f, Ink, bold: true);
         return button;
     }
+
+    /// <summary>
+    /// The painted face of a button; buttons of one size and kind share theirs (nothing changes a face's
+    /// pixels), so a page with many buttons is built quickly.
+    /// </summary>
+    private static Texture ButtonFace(Vector2 size, bool main)
+    {
+        lock (Faces)
+        {
+            if (Faces.TryGetValue((size, main), out var face)) return face;
+            face = RoundedPanel((main ? "MainButton" : "Button") + "Face", size, size.Y * 0.3f, Shadow.WithAlpha(0.82f),
+                main ? Accent : Ink.WithAlpha(0.55f), main ? 4f : 3f);
+            Faces.Add((size, main), face);
+            return face;
+        }
+    }
+
+    private static readonly Dictionary<(Vector2 Size, bool Main), Texture> Faces = new();
 
     /// <summary>A dark panel: <paramref name="art"/> laid over a rectangle of its own size.</summary>
     public static SceneNode Panel(SceneNode parent, string name, Vector2 anchor, Vector2 position, Texture art)

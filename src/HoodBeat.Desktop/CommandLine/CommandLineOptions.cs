@@ -12,6 +12,9 @@ public sealed class CommandLineOptions
 
     public bool FullScreen { get; init; }
 
+    /// <summary>Whether --windowed or --fullscreen was given (else a saved choice may apply).</summary>
+    public bool WindowModeGiven { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

@@ -140,6 +140,7 @@ public static class CommandLineParser
         {
             Help = help,
             FullScreen = fullScreen ?? false,
+            WindowModeGiven = fullScreen != null,
             Width = width,
             Height = height,
             DataDir = dataDir,

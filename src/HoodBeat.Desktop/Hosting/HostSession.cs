@@ -43,6 +43,7 @@ public sealed class HostSession : IDisposable
         Screen.FullScreen = options.FullScreen && !options.Headless;
         LaunchOptions.Autoplay = options.Autoplay;
         LaunchOptions.Play = options.Play;
+        LaunchOptions.WindowModeFixed = options.WindowModeGiven || options.Headless;
         LaunchOptions.Page = options.Page;
         var audio = AudioSetup.CreateEngine(options.AudioOut);
         return new HostSession(options, new EngineLoop(), audio);

@@ -85,18 +85,64 @@ public sealed class AudioMixer
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
-            if (!ReferenceEquals(voice.Source, source) || voice.Paused == paused) continue;
-            voice.Paused = paused;
-            if (paused)
-            {
-                source.SoundingVoices--;
-                source.PausedVoices++;
-            }
-            else
-            {
-                source.PausedVoices--;
-                source.SoundingVoices++;
-            }
+            if (!ReferenceEquals(voice.Source, source)) continue;
+            // The source's own request wins over a pause of everything: ResumeAll leaves it alone.
+            voice.HeldByPauseAll = false;
+            if (voice.Paused != paused) SetVoicePaused(ref voice, paused);
+        }
+    }
+
+    /// <summary>
+    /// Pauses every sound that plays now, each at its position (a game's pause). Sounds started afterwards
+    /// play as usual; sounds paused already stay as their sources left them.
+    /// </summary>
+    public void PauseAll()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (voice.Paused) continue;
+            voice.HeldByPauseAll = true;
+            SetVoicePaused(ref voice, true);
+        }
+    }
+
+    /// <summary>Resumes exactly the sounds <see cref="PauseAll"/> paused, from where each one stopped.</summary>
+    public void ResumeAll()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (!voice.HeldByPauseAll) continue;
+            voice.HeldByPauseAll = false;
+            SetVoicePaused(ref voice, false);
+        }
+    }
+
+    /// <summary>Seconds into its own clip that <paramref name="source"/> has played; null when its clip does not sound.</summary>
+    internal double? MainPositionSeconds(AudioSource source)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (voice.IsMain && ReferenceEquals(voice.Source, source)) return voice.Position / AudioFormat.SampleRate;
+        }
+        return null;
+    }
+
+    private static void SetVoicePaused(ref AudioVoice voice, bool paused)
+    {
+        voice.Paused = paused;
+        var source = voice.Source;
+        if (paused)
+        {
+            source.SoundingVoices--;
+            source.PausedVoices++;
+        }
+        else
+        {
+            source.PausedVoices--;
+            source.SoundingVoices++;
         }
     }
 
@@ -133,7 +179,7 @@ public sealed class AudioMixer
         var length = clip.FrameCount;
         var loop = voice.IsMain && source.Loop;
         double step = source.Pitch;
-        var gain = source.Mute ? 0f : source.Volume * voice.Gain;
+        var gain = source.Mute ? 0f : source.Volume * source.VolumeScale * voice.Gain;
         var pos = voice.Position;
 
         if (clip.Channels == 1)

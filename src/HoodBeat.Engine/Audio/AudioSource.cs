@@ -16,6 +16,7 @@ public sealed class AudioSource : Behaviour
 
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _volumeScale = 1f;
 
     // The mixer this source's sounds live in; chosen when a sound starts and none is left in the old one.
     [NonCloned] private AudioMixer? _mixer;
@@ -50,6 +51,20 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// A listener's setting on top of <see cref="Volume"/> (a player's music volume, say): the source sounds at
+    /// Volume × VolumeScale, so game code that animates Volume and a setting never overwrite each other.
+    /// 0 to 1; values outside are clamped, NaN is ignored.
+    /// </summary>
+    public float VolumeScale
+    {
+        get => _volumeScale;
+        set
+        {
+            if (!float.IsNaN(value)) _volumeScale = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
     /// <summary>Playback rate: 1 is as recorded, 2 is an octave up and half as long. 0 to <see cref="MaxPitch"/>.</summary>
     public float Pitch
     {
@@ -74,6 +89,12 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>True while sounds wait in pause for <see cref="Resume"/>.</summary>
     public bool IsPaused => PausedVoices > 0;
+
+    /// <summary>
+    /// How far the source's own clip has been mixed, in seconds of the clip (read as the pitch moves it);
+    /// null when that clip does not sound (never played, stopped or over). Paused, it stays where it stopped.
+    /// </summary>
+    public double? PlaybackSeconds => _mixer?.MainPositionSeconds(this);
 
     /// <summary>Plays <see cref="Clip"/> from its start, replacing the source's own clip if it already plays; one-shots go on.</summary>
     public void Play()

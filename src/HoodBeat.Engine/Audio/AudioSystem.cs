@@ -29,6 +29,12 @@ public static class AudioSystem
         old.Dispose();
     }
 
+    /// <summary>Pauses every sound playing now, each where it is; see <see cref="AudioMixer.PauseAll"/>.</summary>
+    public static void PauseAll() => Mixer.PauseAll();
+
+    /// <summary>Resumes exactly the sounds <see cref="PauseAll"/> paused.</summary>
+    public static void ResumeAll() => Mixer.ResumeAll();
+
     internal static void ResetForTests()
     {
         var old = _engine;

@@ -16,4 +16,7 @@ internal struct AudioVoice
     public bool IsMain;
 
     public bool Paused;
+
+    /// <summary>Paused by <see cref="AudioMixer.PauseAll"/>, so that <see cref="AudioMixer.ResumeAll"/> brings it back.</summary>
+    public bool HeldByPauseAll;
 }

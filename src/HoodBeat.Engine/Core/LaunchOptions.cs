@@ -12,6 +12,9 @@ public static class LaunchOptions
     /// <summary>Start on the level page instead of the home page.</summary>
     public static bool Play { get; set; }
 
+    /// <summary>The command line chose the window mode (or there is no window), so a saved choice is not applied at start.</summary>
+    public static bool WindowModeFixed { get; set; }
+
     /// <summary>A page to start on instead of the home page (a page path of the game's resource catalog,
     /// such as "Settlement/SettlementUI"), or null. For screenshots and checks of one page.</summary>
     public static string? Page { get; set; }
@@ -20,6 +23,7 @@ public static class LaunchOptions
     {
         Autoplay = false;
         Play = false;
+        WindowModeFixed = false;
         Page = null;
     }
 }

@@ -70,7 +70,7 @@ internal sealed class ShakeTween : Tween
             var fade = _fadeOut ? 1f - (float)i / (count - 1) : 1f;
             var rad = angle * (MathF.PI / 180f);
             var z = random.NextSingle() * 2f - 1f;
-            offsets[i] = new Vector3(MathF.Cos(rad) * _strength.X, MathF.Sin(rad) * _strength.Y, z * _strength.Z) * fade;
+            offsets[i] = new Vector3(MathF.Cos(rad) * _strength.X, MathF.Sin(rad) * _strength.Y, z * _strength.Z) * (fade * Tween.ShakeScale);
         }
         offsets[count - 1] = Vector3.Zero;
         return offsets;

@@ -86,6 +86,18 @@ public abstract class Tween
         return new ValueTween(getter, setter, 0f, to, duration);
     }
 
+    private static float _shakeScale = 1f;
+
+    /// <summary>
+    /// How far shakes move, 0 to 1, read as each shake begins: a player who asks for reduced motion gets 0,
+    /// and shakes then keep their timing and callbacks but leave their targets still.
+    /// </summary>
+    public static float ShakeScale
+    {
+        get => _shakeScale;
+        set => _shakeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     /// <summary>
     /// Shakes <paramref name="target"/>'s local position around where it is when the shake begins, and puts
     /// it back there at the end (also when killed). <paramref name="strength"/> is the largest offset per

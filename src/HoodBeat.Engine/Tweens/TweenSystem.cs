@@ -75,6 +75,7 @@ internal sealed class TweenSystem : IFrameSystem
         _running.Clear();
         _added.Clear();
         Random = new Random(ShakeSeed);
+        Tween.ShakeScale = 1f;
     }
 
     private static int KillIn(List<Tween> list, object key, bool byTarget, bool complete)

@@ -74,6 +74,30 @@ public static class Res
             [btnCircle, great, LevelRoot, maxPerfect, miss, perfect, Spider];
     }
 
+    /// <summary>The player's options: settings, pause menu, calibration, the play read-outs and their sounds.</summary>
+    /// <summary>
+    /// The player's options: settings, pause menu, calibration, the play read-outs and their sounds and
+    /// pictures. What a level page needs first comes first, as a folder loads in this order.
+    /// </summary>
+    public static class Options
+    {
+        public const string Key = "Options";
+        public const string LevelHud = "Options/LevelHud";
+        public const string PauseUI = "Options/PauseUI";
+        public const string tick = "Options/tick";
+        public const string popMaxPerfect = "Options/popMaxPerfect";
+        public const string popPerfect = "Options/popPerfect";
+        public const string popGreat = "Options/popGreat";
+        public const string popMiss = "Options/popMiss";
+        public const string SettingsUI = "Options/SettingsUI";
+        public const string calibrationNight = "Options/calibrationNight";
+        public const string CalibrationUI = "Options/CalibrationUI";
+        public const string knock = "Options/knock";
+
+        public static readonly IReadOnlyList<string> AllPaths =
+            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock];
+    }
+
     public static class Settlement
     {
         public const string Key = "Settlement";

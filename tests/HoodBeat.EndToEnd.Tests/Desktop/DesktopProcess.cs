@@ -22,7 +22,10 @@ public static class DesktopProcess
         }
     }
 
-    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    /// <param name="whileRunning">Called once the game has started, with the process and what it has printed so far;
+    /// the run's time limit counts on while it acts.</param>
+    public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null,
+        Action<Process, Func<string>>? whileRunning = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -49,6 +52,14 @@ public static class DesktopProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var limit = timeout ?? DefaultTimeout;
+        if (whileRunning != null)
+        {
+            string Printed()
+            {
+                lock (stdout) return stdout.ToString();
+            }
+            whileRunning(process, Printed);
+        }
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);

@@ -85,7 +85,7 @@ public sealed class PageScreenshotTests : IClassFixture<VirtualScreenFixture>
         foreach (var (name, colour) in labels)
             Assert.True(shot.Count(p => Shot.Near(p, colour, 12)) > 300, $"the {name} label should show in its colour");
         // The dark panel behind the counters, in the middle of the picture.
-        var panel = shot[960, 770];
+        var panel = shot[480, 770];
         Assert.True(panel.R < 0x30 && panel.G < 0x30 && panel.B < 0x40, $"the counters should sit on a dark panel, got {panel}");
     }
 }

@@ -12,7 +12,7 @@ public sealed class CommandLineParserTests
     public void No_arguments_mean_a_1280_by_720_window_with_real_time_and_no_limits()
     {
         var o = Parse("");
-        Assert.False(o.FullScreen || o.Headless || o.Autoplay || o.Play || o.Help);
+        Assert.False(o.FullScreen || o.WindowModeGiven || o.Headless || o.Autoplay || o.Play || o.Help);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.FixedDt);
         Assert.Null(o.Frames);
@@ -31,7 +31,7 @@ public sealed class CommandLineParserTests
                            "--audio-out=out.wav --screenshot=a.png@1.5 --screenshot=dir@x/b.PNG@0 --autoplay --play --page=Settlement/SettlementUI --font=f.ttf --log-level=WARNING");
         foreach (var o in new[] { spaced, joined })
         {
-            Assert.True(o.FullScreen && o.Headless && o.Autoplay && o.Play);
+            Assert.True(o.FullScreen && o.WindowModeGiven && o.Headless && o.Autoplay && o.Play);
             Assert.Equal((1600, 900), (o.Width, o.Height));
             Assert.Equal("/tmp/hb", o.DataDir);
             Assert.Equal(0.0166667, o.FixedDt);
@@ -51,6 +51,14 @@ public sealed class CommandLineParserTests
     [InlineData("--fixed-dt 0.1")]
     [InlineData("--size 64X64")]
     public void Accepts_edge_values(string line) => Parse(line);
+
+    [Fact]
+    public void An_explicit_window_keeps_a_saved_full_screen_from_applying()
+    {
+        var o = Parse("--windowed");
+        Assert.True(o.WindowModeGiven);
+        Assert.False(o.FullScreen);
+    }
 
     [Theory]
     [InlineData("--bogus", "Unknown option '--bogus'.")]

@@ -31,6 +31,11 @@ public abstract class RealContentFixture : IDisposable
         TimeUtils.ResetForTests();
         LaunchOptions.ResetForTests();
         SingletonCom<UIManager>.ResetForTests();
+        // The player's settings, records and the last run are the game's too.
+        GameSettings.ResetForTests();
+        Records.ResetForTests();
+        GameLogic.RunStats.ResetForTests();
+        GameLogic.PlayTiming.ResetForTests();
         Log.ClearSinks();
         Log.AddSink(Logs);
         EngineLoop.RethrowHookErrors = true;

@@ -82,4 +82,23 @@ public sealed class ShakeTests
         third.Kill();
         Assert.Equal(rest, t.LocalPosition);
     }
+
+    [Fact]
+    public void With_the_shake_scale_at_zero_a_shake_keeps_its_timing_but_moves_nothing()
+    {
+        var rest = new Vector3(1f, 2f, -10f);
+        var camera = MakeCamera(rest);
+        var done = false;
+        Tween.ShakeScale = 0f;
+        Tween.ShakePosition(camera, 0.3f, new Vector3(0.5f, 0.5f, 0f)).OnComplete(() => done = true);
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            _host.Step();
+            Assert.Equal(rest, camera.Transform.LocalPosition);
+        }
+        Assert.True(done);
+        TweenSystem.Instance.ResetForTests();
+        Assert.Equal(1f, Tween.ShakeScale);
+    }
 }

@@ -68,9 +68,13 @@ public static class UiArt
         return new Sprite(p.Finish(), null, new Vector2(0.5f, 0.5f), 100f, "ui/panel");
     }
 
-    private static void Word(SpriteSheet sheet, string name, string text, Color fill, Color outline)
+    private static void Word(SpriteSheet sheet, string name, string text, Color fill, Color outline) =>
+        sheet.Add(name, WordSprite(name, text, fill, outline));
+
+    /// <summary>A judgement word as the pop-ups show it; the colour-blind-safe set is painted the same way.</summary>
+    public static Sprite WordSprite(string name, string text, Color fill, Color outline)
     {
         var texture = Words.Paint(text, 110, fill, outline, 8f, 0.45f, name, halo: 16f);
-        sheet.Add(name, new Sprite(texture, null, new Vector2(0.5f, 0.5f), WordPpu, name));
+        return new Sprite(texture, null, new Vector2(0.5f, 0.5f), WordPpu, name);
     }
 }

@@ -1,0 +1,76 @@
+using HoodBeat.Const;
+
+namespace HoodBeat.GameLogic;
+
+/// <summary>
+/// What one play-through did beyond the four counters: the combo and its longest run, where each judged
+/// touch landed (milliseconds from the ideal moment, late positive) and how many were early or late. The
+/// level page starts a new one and feeds it the track's judgement events; the results page reads
+/// <see cref="Last"/>.
+/// </summary>
+public sealed class RunStats
+{
+    private readonly List<double> _offsetsMs = new();
+
+    /// <summary>The current or last play-through.</summary>
+    public static RunStats Last { get; private set; } = new();
+
+    public int Combo { get; private set; }
+
+    public int MaxCombo { get; private set; }
+
+    public int Early { get; private set; }
+
+    public int Late { get; private set; }
+
+    /// <summary>Judged touches and misses, counted as the level manager counts them.</summary>
+    public int MaxPerfect { get; private set; }
+
+    public int Perfect { get; private set; }
+
+    public int Great { get; private set; }
+
+    public int Miss { get; private set; }
+
+    public IReadOnlyList<double> OffsetsMs => _offsetsMs;
+
+    /// <summary>Whether the run has been entered in the records, so it is entered once.</summary>
+    public bool Recorded { get; set; }
+
+    public double MeanOffsetMs => TimingStats.Mean(_offsetsMs);
+
+    public double MedianOffsetMs => TimingStats.Median(_offsetsMs);
+
+    /// <summary>Begins a new play-through; the one before is dropped.</summary>
+    public static RunStats Begin()
+    {
+        Last = new RunStats();
+        return Last;
+    }
+
+    /// <summary>Counts a judged touch: <paramref name="judgement"/> is the event name, <paramref name="deltaSeconds"/> the offset delta.</summary>
+    public void OnJudged(string judgement, float deltaSeconds)
+    {
+        switch (judgement)
+        {
+            case MTrackEvt.MaxPerfect: MaxPerfect++; break;
+            case MTrackEvt.Perfect: Perfect++; break;
+            case MTrackEvt.Great: Great++; break;
+            default: return;
+        }
+        Combo++;
+        if (Combo > MaxCombo) MaxCombo = Combo;
+        if (!float.IsFinite(deltaSeconds)) return;
+        _offsetsMs.Add(deltaSeconds * 1000.0);
+        if (deltaSeconds < 0f) Early++;
+        else if (deltaSeconds > 0f) Late++;
+    }
+
+    public void OnMiss()
+    {
+        Miss++;
+        Combo = 0;
+    }
+
+    internal static void ResetForTests() => Last = new RunStats();
+}

@@ -1,0 +1,32 @@
+using HoodBeat.Managers;
+
+namespace HoodBeat.Models;
+
+/// <summary>
+/// The best play-through so far, saved as its own model ("RecordModel"): accuracy in hundredths of a
+/// percent (whole numbers compare exactly), its judgement counts and longest combo, and how many runs
+/// have finished.
+/// </summary>
+[Serializable]
+public class RecordModel : ISavedModel
+{
+    public bool hasBest;
+    public int bestAccuracyBp;
+    public int bestMaxCombo;
+    public int bestMaxPerfect;
+    public int bestPerfect;
+    public int bestGreat;
+    public int bestMiss;
+    public int plays;
+
+    public void PrepareSave()
+    {
+        // Stored as it is.
+    }
+
+    public void AfterLoad()
+    {
+        bestAccuracyBp = Math.Clamp(bestAccuracyBp, 0, GameLogic.Accuracy.FullBp);
+        if (plays < 0) plays = 0;
+    }
+}

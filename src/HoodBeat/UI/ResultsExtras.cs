@@ -1,0 +1,119 @@
+using System.Globalization;
+using HoodBeat.Const;
+using HoodBeat.Engine;
+using HoodBeat.Engine.UI;
+using HoodBeat.GameLogic;
+using HoodBeat.Managers;
+
+namespace HoodBeat.UI;
+
+/// <summary>
+/// The results page's second panel: accuracy (its weights stated), grade, longest combo, early and late
+/// touches, the mean and median offset with an offer to take the median into the timing offset, and the
+/// best run so far, which showing the page updates and saves. R plays again.
+/// </summary>
+public sealed class ResultsExtras : Behaviour
+{
+    /// <summary>Fewer judged touches say too little about the player's timing to offer a new offset.</summary>
+    public const int MinTouchesForOffer = 10;
+
+    /// <summary>A median this close to zero needs no correction.</summary>
+    public const int MinCorrectionMs = 3;
+
+    public Text? accuracy;
+    public Text? grade;
+    public Text? maxCombo;
+    public Text? earlyLate;
+    public Text? offsets;
+    public Text? best;
+    public Text? weights;
+    public Button? applyOffset;
+    public Text? applyLabel;
+
+    [NonCloned] private int _suggestedMs;
+
+    /// <summary>The offset the Apply button sets, or null when none is offered.</summary>
+    public int? SuggestedOffsetMs => applyOffset != null && applyOffset.Node.ActiveSelf ? _suggestedMs : null;
+
+    public void ApplyOffset()
+    {
+        if (SuggestedOffsetMs is not { } ms) return;
+        GameSettings.SetPlayerOffset(ms);
+        applyOffset!.Node.SetActive(false);
+        if (offsets != null) offsets.Value += "\nTiming offset is now " + TouchOffset.Format(ms) + ".";
+    }
+
+    /// <summary>The level page again, as Start on the home page opens it.</summary>
+    public void Retry()
+    {
+        var ui = UIManager.Ins;
+        if (ui == null) return;
+        ui.LoadingPage(Res.Level.Key, Res.Level.LevelRoot, ui.gameLayer);
+    }
+
+    protected override void OnEnable()
+    {
+        var data = GM.Data;
+        var run = RunStats.Last;
+        var bp = Accuracy.Bp(data.maxPerfect, data.perfect, data.great, data.miss);
+        var notes = Accuracy.Notes(data.maxPerfect, data.perfect, data.great, data.miss);
+        Show(accuracy, notes > 0 ? Accuracy.Format(bp) : "–");
+        Show(grade, Accuracy.Grade(bp, notes));
+        Show(weights, Accuracy.WeightsText);
+        var sameRun = run.MaxPerfect == data.maxPerfect && run.Perfect == data.perfect && run.Great == data.great && run.Miss == data.miss;
+        Show(maxCombo, sameRun ? run.MaxCombo.ToString(CultureInfo.InvariantCulture) : "–");
+        Show(earlyLate, sameRun ? string.Format(CultureInfo.InvariantCulture, "{0} early · {1} late", run.Early, run.Late) : "–");
+        ShowOffsets(sameRun ? run : null);
+
+        var newBest = false;
+        if (sameRun && notes > 0 && !run.Recorded)
+        {
+            run.Recorded = true;
+            newBest = Records.Submit(data.maxPerfect, data.perfect, data.great, data.miss, run.MaxCombo);
+        }
+        ShowBest(newBest);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.R) && PageKeys.Topmost() == Node.GetComponent<PageKeys>()) Retry();
+    }
+
+    private void ShowOffsets(RunStats? run)
+    {
+        var touches = run?.OffsetsMs.Count ?? 0;
+        if (run == null || touches == 0)
+        {
+            Show(offsets, "Offset: –");
+            applyOffset?.Node.SetActive(false);
+            return;
+        }
+        var median = run.MedianOffsetMs;
+        Show(offsets, string.Format(CultureInfo.InvariantCulture, "Offset: mean {0:+0;−0;0} ms, median {1:+0;−0;0} ms", run.MeanOffsetMs, median));
+        var correction = (int)Math.Round(median, MidpointRounding.AwayFromZero);
+        _suggestedMs = TouchOffset.Clamp(GameSettings.PlayerOffsetMs + correction);
+        var offer = touches >= MinTouchesForOffer && Math.Abs(correction) >= MinCorrectionMs && _suggestedMs != GameSettings.PlayerOffsetMs;
+        applyOffset?.Node.SetActive(offer);
+        if (offer && applyLabel != null) applyLabel.Value = "Use offset " + TouchOffset.Format(_suggestedMs);
+    }
+
+    private void ShowBest(bool newBest)
+    {
+        var record = Records.Data;
+        if (!record.hasBest)
+        {
+            Show(best, "Best: –");
+            return;
+        }
+        var text = string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2}, combo {3}",
+            newBest ? "New best" : "Best", Accuracy.Format(record.bestAccuracyBp),
+            Accuracy.Grade(record.bestAccuracyBp, Accuracy.Notes(record.bestMaxPerfect, record.bestPerfect, record.bestGreat, record.bestMiss)),
+            record.bestMaxCombo);
+        Show(best, text);
+    }
+
+    private static void Show(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+}
