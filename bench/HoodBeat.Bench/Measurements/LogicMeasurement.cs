@@ -4,6 +4,7 @@ using HoodBeat.Bench.Probe;
 using HoodBeat.Desktop.CommandLine;
 using HoodBeat.Desktop.Hosting;
 using HoodBeat.Engine;
+using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Tweens;
 using HoodBeat.Modules.Framework;
 
@@ -65,7 +66,7 @@ public sealed class LogicMeasurement : IMeasurement
             {
                 Id = "1b", Name = QuietName, Unit = "B", Decimals = 1, Value = new Samples(quiet), Budget = QuietBudget,
                 Note = string.Create(CultureInfo.InvariantCulture,
-                    $"steady: the level page open for {SettleFrames} frames, no event, and no timer, tween, routine or behaviour began or ended in the frame; {m.SteadyQuietFrames} such frames a play-through, {measured.Sum(p => p.SteadyQuietFramesThatAllocated)} of them allocated over all runs. Counting every frame without an event sent ({m.QuietFrames} a play-through): {(double)m.QuietBytes / Math.Max(1, m.QuietFrames):0.0} B a frame."),
+                    $"steady: the level page open for {SettleFrames} frames, no event, and no timer, tween, routine, behaviour or animation began or ended in the frame; {m.SteadyQuietFrames} such frames a play-through, {measured.Sum(p => p.SteadyQuietFramesThatAllocated)} of them allocated over all runs. Counting every frame without an event sent ({m.QuietFrames} a play-through): {(double)m.QuietBytes / Math.Max(1, m.QuietFrames):0.0} B a frame."),
             },
             perJudgement.Count == 0
                 ? Figure.NotAvailable("1c", JudgementName, "n/a (no judgement in the play-through)")
@@ -79,8 +80,8 @@ public sealed class LogicMeasurement : IMeasurement
     }
 
     /// <summary>What is running: timers, tweens, frame routines, live behaviours. A change means something began or ended.</summary>
-    private static (int, int, int, int) ActivitySignature() =>
-        (TM.Ins.timerMap.Count, TweenSystem.Instance.ActiveCount, EngineLoop.RoutineCount, EngineLoop.LiveBehaviourCount);
+    private static (long, int, int, int, int, long) ActivitySignature() =>
+        (TM.Ins.timersSet, TM.Ins.timerMap.Count, TweenSystem.Instance.ActiveCount, EngineLoop.RoutineCount, EngineLoop.LiveBehaviourCount, AnimationState.EntriesStarted);
 
     /// <summary>Plays <paramref name="count"/> play-throughs in a row and returns what each cost.</summary>
     private static List<PlayThroughStats> Play(string dataDir, int count)

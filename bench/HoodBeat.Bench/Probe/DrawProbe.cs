@@ -83,7 +83,7 @@ public sealed class DrawProbe : IFrameSystem
         {
             var m = c.Transform;
             var area = Math.Abs(m.M11 * m.M22 - m.M12 * m.M21) / ((double)Screen.Width * Screen.Height);
-            ProbeOutput.Line("dump", string.Create(CultureInfo.InvariantCulture, $"{c.Kind} {c.Texture?.Name ?? c.Text ?? "-"} {c.Texture?.Width}x{c.Texture?.Height} src {c.Source.Width}x{c.Source.Height} area {area:0.000} alpha {c.Color.A:0.00}"));
+            ProbeOutput.Line("dump", string.Create(CultureInfo.InvariantCulture, $"{c.Kind} {c.Texture?.Name ?? (c.Text.IsEmpty ? "-" : c.Text.ToString())} {c.Texture?.Width}x{c.Texture?.Height} src {c.Source.Width}x{c.Source.Height} area {area:0.000} alpha {c.Color.A:0.00}"));
         }
     }
 

@@ -58,18 +58,18 @@ public sealed class BitmapTextBackend : ITextBackend, IDisposable
 
     public float LineHeight(int pixelSize, bool bold) => pixelSize;
 
-    public float Width(string text, int start, int length, int pixelSize, bool bold) =>
-        length <= 0 ? 0 : (length * AdvanceUnits - 1) * Unit(pixelSize);
+    public float Width(ReadOnlySpan<char> run, int pixelSize, bool bold) =>
+        run.IsEmpty ? 0 : (run.Length * AdvanceUnits - 1) * Unit(pixelSize);
 
-    public void Draw(SpriteBatch batch, string text, int start, int length, Vector2 position, Color color, float rotation, Vector2 scale, int pixelSize, bool bold)
+    public void Draw(SpriteBatch batch, ReadOnlySpan<char> run, Vector2 position, Color color, float rotation, Vector2 scale, int pixelSize, bool bold)
     {
         var unit = Unit(pixelSize);
         var glyphScale = scale * (unit / Magnify);
         var cos = MathF.Cos(rotation);
         var sin = MathF.Sin(rotation);
-        for (var i = 0; i < length; i++)
+        for (var i = 0; i < run.Length; i++)
         {
-            var c = text[start + i];
+            var c = run[i];
             if (c == ' ') continue;
             var g = c >= BitmapFontGlyphs.First && c <= BitmapFontGlyphs.Last ? c - BitmapFontGlyphs.First : GlyphCount - 1;
             var source = new Rectangle(g % Columns * CellWidth, g / Columns * CellHeight, CellWidth, CellHeight);

@@ -63,17 +63,18 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
 
     public float LineHeight(int pixelSize, bool bold) => Font(pixelSize, bold).LineHeight;
 
-    public float Width(string text, int start, int length, int pixelSize, bool bold)
+    public float Width(ReadOnlySpan<char> run, int pixelSize, bool bold)
     {
-        if (length <= 0) return 0;
-        _scratch.Clear().Append(text, start, length);
+        if (run.IsEmpty) return 0;
+        _scratch.Clear().Append(run);
         return Font(pixelSize, bold).MeasureString(_scratch).X;
     }
 
-    public void Draw(SpriteBatch batch, string text, int start, int length, Vector2 position, Color color, float rotation, Vector2 scale, int pixelSize, bool bold)
+    public void Draw(SpriteBatch batch, ReadOnlySpan<char> run, Vector2 position, Color color, float rotation, Vector2 scale, int pixelSize, bool bold)
     {
-        if (length <= 0) return;
-        Font(pixelSize, bold).DrawText(batch, new StringSegment(text, start, length), position, color, rotation, Vector2.Zero, scale);
+        if (run.IsEmpty) return;
+        _scratch.Clear().Append(run);
+        Font(pixelSize, bold).DrawText(batch, _scratch, position, color, rotation, Vector2.Zero, scale);
     }
 
     public void Dispose()

@@ -14,25 +14,33 @@ public sealed class TextLayout
     /// <summary>The widest line.</summary>
     public float Width { get; private set; }
 
-    public static TextLayout Build(string text, float wrapWidth, ITextBackend font, int pixelSize, bool bold)
+    public static TextLayout Build(ReadOnlySpan<char> text, float wrapWidth, ITextBackend font, int pixelSize, bool bold)
     {
         var layout = new TextLayout();
-        var start = 0;
-        while (start <= text.Length)
-        {
-            var end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            var paragraphEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
-            if (float.IsFinite(wrapWidth) && wrapWidth > 0)
-                layout.Wrap(text, start, paragraphEnd, wrapWidth, font, pixelSize, bold);
-            else
-                layout.Add(text, start, paragraphEnd - start, font, pixelSize, bold);
-            start = end + 1;
-        }
+        layout.Rebuild(text, wrapWidth, font, pixelSize, bold);
         return layout;
     }
 
-    private void Wrap(string text, int start, int end, float wrapWidth, ITextBackend font, int size, bool bold)
+    /// <summary>Lays <paramref name="text"/> out again in this instance, reusing its line list.</summary>
+    public void Rebuild(ReadOnlySpan<char> text, float wrapWidth, ITextBackend font, int pixelSize, bool bold)
+    {
+        _lines.Clear();
+        Width = 0;
+        var start = 0;
+        while (start <= text.Length)
+        {
+            var end = text[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
+            var paragraphEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            if (float.IsFinite(wrapWidth) && wrapWidth > 0)
+                Wrap(text, start, paragraphEnd, wrapWidth, font, pixelSize, bold);
+            else
+                Add(text, start, paragraphEnd - start, font, pixelSize, bold);
+            start = end + 1;
+        }
+    }
+
+    private void Wrap(ReadOnlySpan<char> text, int start, int end, float wrapWidth, ITextBackend font, int size, bool bold)
     {
         if (start == end)
         {
@@ -50,7 +58,7 @@ public sealed class TextLayout
             while (wordEnd < end && text[wordEnd] != ' ') wordEnd++;
             if (wordStart == end) break;
 
-            if (font.Width(text, lineStart, wordEnd - lineStart, size, bold) <= wrapWidth)
+            if (font.Width(text.Slice(lineStart, wordEnd - lineStart), size, bold) <= wrapWidth)
             {
                 i = wordEnd;
                 continue;
@@ -61,7 +69,7 @@ public sealed class TextLayout
                 Add(text, lineStart, i - lineStart, font, size, bold);
                 lineStart = wordStart;
                 i = wordStart;
-                if (font.Width(text, wordStart, wordEnd - wordStart, size, bold) <= wrapWidth) continue;
+                if (font.Width(text.Slice(wordStart, wordEnd - wordStart), size, bold) <= wrapWidth) continue;
             }
             // A word too wide for a line of its own: cut it where it stops fitting.
             lineStart = BreakWord(text, lineStart, wordEnd, wrapWidth, font, size, bold);
@@ -71,28 +79,28 @@ public sealed class TextLayout
     }
 
     /// <summary>Emits whole lines of the word's characters and returns where its last, partial line starts.</summary>
-    private int BreakWord(string text, int start, int end, float wrapWidth, ITextBackend font, int size, bool bold)
+    private int BreakWord(ReadOnlySpan<char> text, int start, int end, float wrapWidth, ITextBackend font, int size, bool bold)
     {
-        while (start < end && font.Width(text, start, end - start, size, bold) > wrapWidth)
+        while (start < end && font.Width(text.Slice(start, end - start), size, bold) > wrapWidth)
         {
             var fit = 1;
-            while (start + fit < end && font.Width(text, start, fit + 1, size, bold) <= wrapWidth) fit++;
+            while (start + fit < end && font.Width(text.Slice(start, fit + 1), size, bold) <= wrapWidth) fit++;
             Add(text, start, fit, font, size, bold);
             start += fit;
         }
         return start;
     }
 
-    private static int TrimmedEnd(string text, int start, int end)
+    private static int TrimmedEnd(ReadOnlySpan<char> text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ') end--;
         return end;
     }
 
-    private void Add(string text, int start, int length, ITextBackend font, int size, bool bold)
+    private void Add(ReadOnlySpan<char> text, int start, int length, ITextBackend font, int size, bool bold)
     {
         length = TrimmedEnd(text, start, start + length) - start;
-        var width = length > 0 ? font.Width(text, start, length, size, bold) : 0f;
+        var width = length > 0 ? font.Width(text.Slice(start, length), size, bold) : 0f;
         _lines.Add(new TextLine(start, length, width));
         if (width > Width) Width = width;
     }

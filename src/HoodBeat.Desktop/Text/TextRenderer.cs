@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HoodBeat.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -9,7 +10,9 @@ namespace HoodBeat.Desktop.Text;
 /// Draws the draw list's text commands: lays the text out in its bounds (alignment, wrapping), then draws
 /// each line with the command's transform, outline and bold. Glyphs are rasterized at the size they take
 /// on screen (the font size times the window scale) and drawn back at 1/scale, so text stays sharp at
-/// any window size. Layouts are kept between frames, so a steady screen lays nothing out again.
+/// any window size. Layouts of string texts are kept between frames, so a steady screen lays nothing out
+/// again; a text written from a character buffer (one that changes every frame) is laid out in a reused
+/// scratch layout instead, so it costs no memory either.
 /// </summary>
 public sealed class TextRenderer
 {
@@ -17,6 +20,7 @@ public sealed class TextRenderer
     private static readonly float[] OutlineDirections = BuildDirections(16);
 
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = new();
+    private readonly TextLayout _scratch = new();
 
     public TextRenderer(ITextBackend backend)
     {
@@ -29,8 +33,8 @@ public sealed class TextRenderer
 
     public void Draw(SpriteBatch batch, in DrawCommand command, float windowScale)
     {
-        var text = command.Text;
-        if (string.IsNullOrEmpty(text) || !(command.FontSize > 0) || command.Color.A <= 0) return;
+        var text = command.Text.Span;
+        if (text.IsEmpty || !(command.FontSize > 0) || command.Color.A <= 0) return;
 
         var pixelSize = Math.Clamp((int)MathF.Round(command.FontSize * windowScale), 1, 1024);
         var toLogical = command.FontSize / pixelSize;
@@ -38,7 +42,7 @@ public sealed class TextRenderer
         var fakeBold = bold && !Backend.HasBoldFace;
         var bounds = command.Bounds;
         var wrap = command.Wrap && bounds.Width > 0 ? bounds.Width / toLogical : float.PositiveInfinity;
-        var layout = Layout(text, pixelSize, wrap, bold);
+        var layout = Layout(command.Text, pixelSize, wrap, bold);
 
         var lineHeight = Backend.LineHeight(pixelSize, bold) * toLogical;
         var blockHeight = layout.Lines.Count * lineHeight;
@@ -88,21 +92,27 @@ public sealed class TextRenderer
         }
     }
 
-    private void DrawRun(SpriteBatch batch, string text, TextLine line, System.Numerics.Vector2 local, in System.Numerics.Matrix3x2 m,
+    private void DrawRun(SpriteBatch batch, ReadOnlySpan<char> text, TextLine line, System.Numerics.Vector2 local, in System.Numerics.Matrix3x2 m,
         XnaColor color, float rotation, XnaVector2 scale, int pixelSize, bool bold, float boldOffset)
     {
         var p = System.Numerics.Vector2.Transform(local, m);
-        Backend.Draw(batch, text, line.Start, line.Length, new XnaVector2(p.X, p.Y), color, rotation, scale, pixelSize, bold);
+        var run = text.Slice(line.Start, line.Length);
+        Backend.Draw(batch, run, new XnaVector2(p.X, p.Y), color, rotation, scale, pixelSize, bold);
         if (boldOffset > 0)
         {
             // No bold face: a second pass a hair to the right thickens every stem.
             var q = System.Numerics.Vector2.Transform(local + new System.Numerics.Vector2(boldOffset, 0), m);
-            Backend.Draw(batch, text, line.Start, line.Length, new XnaVector2(q.X, q.Y), color, rotation, scale, pixelSize, bold);
+            Backend.Draw(batch, run, new XnaVector2(q.X, q.Y), color, rotation, scale, pixelSize, bold);
         }
     }
 
-    private TextLayout Layout(string text, int pixelSize, float wrap, bool bold)
+    private TextLayout Layout(ReadOnlyMemory<char> chars, int pixelSize, float wrap, bool bold)
     {
+        if (!MemoryMarshal.TryGetString(chars, out var text, out var start, out var length) || start != 0 || length != text.Length)
+        {
+            _scratch.Rebuild(chars.Span, wrap, Backend, pixelSize, bold);
+            return _scratch;
+        }
         var key = new LayoutKey(text, pixelSize, wrap, bold);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();

@@ -25,6 +25,12 @@ public sealed class AnimationState
 
     public SkeletonData Data { get; }
 
+    /// <summary>Entries started by every animation state on this thread so far (each is a new object; diagnostics
+    /// such as allocation counts tell frames that began an animation from the others by it).</summary>
+    public static long EntriesStarted => _entriesStarted;
+
+    [ThreadStatic] private static long _entriesStarted;
+
     /// <summary>Speed of every layer; 0 or more.</summary>
     public float TimeScale
     {
@@ -65,6 +71,7 @@ public sealed class AnimationState
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentNullException.ThrowIfNull(animation);
         if (layer >= _tracks.Length) Array.Resize(ref _tracks, Math.Max(layer + 1, _tracks.Length * 2));
+        _entriesStarted++;
         var entry = new TrackEntry(this, layer, animation, loop)
         {
             MixDuration = _defaultMix,

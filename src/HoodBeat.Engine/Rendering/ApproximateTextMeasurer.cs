@@ -12,9 +12,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public const float LineHeightEm = 1.2f;
     private const float BoldFactor = 1.05f;
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || !(fontSize > 0)) return Vector2.Zero;
+        if (text.IsEmpty || !(fontSize > 0)) return Vector2.Zero;
         var lines = 1;
         var widest = 0;
         var current = 0;

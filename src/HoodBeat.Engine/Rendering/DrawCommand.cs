@@ -15,7 +15,8 @@ public struct DrawCommand
     public RectF Source;
     public Matrix3x2 Transform;
     public Color Color;
-    public string? Text;
+    /// <summary>The characters of a text command: a whole string, or a text's own reused buffer.</summary>
+    public ReadOnlyMemory<char> Text;
     public float FontSize;
     public RectF Bounds;
     public TextAlign Align;

@@ -35,7 +35,7 @@ public sealed class DrawList
         bool wrap = false, float outline = 0, Color outlineColor = default, bool bold = false) =>
         Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Text = text, Bounds = bounds, FontSize = fontSize, Color = color, Align = align,
+            Kind = DrawKind.Text, Text = text.AsMemory(), Bounds = bounds, FontSize = fontSize, Color = color, Align = align,
             Wrap = wrap, Outline = outline, OutlineColor = outlineColor, Bold = bold, Transform = Matrix3x2.Identity,
         });
 
@@ -49,7 +49,7 @@ public sealed class DrawList
         var list = new List<string>();
         foreach (ref readonly var c in Items)
         {
-            if (c.Kind == DrawKind.Text && c.Text != null) list.Add(c.Text);
+            if (c.Kind == DrawKind.Text && !c.Text.IsEmpty) list.Add(c.Text.ToString());
         }
         return list;
     }

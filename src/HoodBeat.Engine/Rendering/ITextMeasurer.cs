@@ -8,5 +8,5 @@ namespace HoodBeat.Engine.Rendering;
 /// </summary>
 public interface ITextMeasurer
 {
-    Vector2 Measure(string text, float fontSize, bool bold);
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold);
 }

@@ -65,42 +65,83 @@ internal static class World
     /// </summary>
     public static void ActivateTree(SceneNode node)
     {
-        var changed = new List<SceneNode> { node };
-        MarkChildren(node, true, changed);
-        foreach (var n in changed)
+        var changed = RentNodes();
+        var components = RentComponents();
+        try
         {
-            foreach (var c in n.Components.ToArray())
+            changed.Add(node);
+            MarkChildren(node, true, changed);
+            foreach (var n in changed)
             {
-                if (!n.ActiveInHierarchy || n.IsDestroyed) break;
-                if (c is Behaviour b) Activate(b);
+                // A copy: a hook may add or remove components of the node.
+                components.Clear();
+                components.AddRange(n.Components);
+                foreach (var c in components)
+                {
+                    if (!n.ActiveInHierarchy || n.IsDestroyed) break;
+                    if (c is Behaviour b) Activate(b);
+                }
             }
+        }
+        finally
+        {
+            Return(changed, components);
         }
     }
 
     /// <summary>The mirror of <see cref="ActivateTree"/>: flags first, then the disable hooks.</summary>
     public static void DeactivateTree(SceneNode node)
     {
-        var changed = new List<SceneNode> { node };
-        MarkChildren(node, false, changed);
-        foreach (var n in changed)
+        var changed = RentNodes();
+        var components = RentComponents();
+        try
         {
-            if (n.ActiveInHierarchy) continue; // switched on again by an earlier hook
-            foreach (var c in n.Components.ToArray())
+            changed.Add(node);
+            MarkChildren(node, false, changed);
+            foreach (var n in changed)
             {
-                if (c is Behaviour b)
+                if (n.ActiveInHierarchy) continue; // switched on again by an earlier hook
+                components.Clear();
+                components.AddRange(n.Components);
+                foreach (var c in components)
                 {
-                    StopRoutines(b);
-                    RefreshEnabled(b);
+                    if (c is Behaviour b)
+                    {
+                        StopRoutines(b);
+                        RefreshEnabled(b);
+                    }
                 }
             }
         }
+        finally
+        {
+            Return(changed, components);
+        }
+    }
+
+    // Lists for (de)activation, reused: switching a node on or off allocates nothing once they exist.
+    // Hooks may switch other nodes inside a switch, so each call takes its own pair.
+    private static readonly Stack<List<SceneNode>> SpareNodeLists = new();
+    private static readonly Stack<List<Component>> SpareComponentLists = new();
+
+    private static List<SceneNode> RentNodes() => SpareNodeLists.Count > 0 ? SpareNodeLists.Pop() : new List<SceneNode>();
+
+    private static List<Component> RentComponents() => SpareComponentLists.Count > 0 ? SpareComponentLists.Pop() : new List<Component>();
+
+    private static void Return(List<SceneNode> nodes, List<Component> components)
+    {
+        nodes.Clear();
+        components.Clear();
+        SpareNodeLists.Push(nodes);
+        SpareComponentLists.Push(components);
     }
 
     private static void MarkChildren(SceneNode node, bool parentActive, List<SceneNode> changed)
     {
-        foreach (var child in node.Transform.Children)
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var childNode = child.Node;
+            var childNode = children[i].Node;
             var now = childNode.ActiveSelf && parentActive;
             if (now == childNode.ActiveInHierarchy) continue;
             childNode.SetActiveInHierarchyFlag(now);

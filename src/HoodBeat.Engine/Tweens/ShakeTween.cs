@@ -15,7 +15,8 @@ internal sealed class ShakeTween : Tween
     private readonly float _randomness;
     private readonly bool _snapping;
     private readonly bool _fadeOut;
-    private Vector3[] _offsets = Array.Empty<Vector3>();
+    // Made with the tween (where it is set up), filled when it begins: a delayed shake allocates nothing later.
+    private readonly Vector3[] _offsets;
     private Vector3 _rest;
 
     public ShakeTween(Transform target, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
@@ -27,6 +28,7 @@ internal sealed class ShakeTween : Tween
         _randomness = float.IsFinite(randomness) ? Math.Clamp(randomness, 0f, 180f) : 90f;
         _snapping = snapping;
         _fadeOut = fadeOut;
+        _offsets = new Vector3[Math.Max(2, (int)(_vibrato * Duration + 0.001f))];
     }
 
     public override object? Target => _target;
@@ -39,7 +41,7 @@ internal sealed class ShakeTween : Tween
         // its place; the newer one takes over instead, from the true rest position.
         TweenSystem.Instance.EndShakesOf(_target, this);
         _rest = _target.LocalPosition;
-        _offsets = MakeOffsets();
+        MakeOffsets();
     }
 
     private protected override void Apply(float eased)
@@ -58,11 +60,11 @@ internal sealed class ShakeTween : Tween
 
     private protected override void OnKilled() => _target.LocalPosition = _rest;
 
-    private Vector3[] MakeOffsets()
+    private void MakeOffsets()
     {
         var random = TweenSystem.Instance.Random;
-        var count = Math.Max(2, (int)(_vibrato * Duration + 0.001f));
-        var offsets = new Vector3[count];
+        var offsets = _offsets;
+        var count = offsets.Length;
         var angle = random.NextSingle() * 360f;
         for (var i = 0; i < count - 1; i++)
         {
@@ -73,6 +75,5 @@ internal sealed class ShakeTween : Tween
             offsets[i] = new Vector3(MathF.Cos(rad) * _strength.X, MathF.Sin(rad) * _strength.Y, z * _strength.Z) * (fade * Tween.ShakeScale);
         }
         offsets[count - 1] = Vector3.Zero;
-        return offsets;
     }
 }

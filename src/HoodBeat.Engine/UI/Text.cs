@@ -8,13 +8,23 @@ namespace HoodBeat.Engine.UI;
 /// The draw command's bounds are the rectangle on screen; when the node is rotated, the bounds are the
 /// unrotated box about the rectangle's centre and the command's transform turns it about that centre.
 /// Text does not take presses unless <see cref="Graphic.RaycastTarget"/> is switched on.
+/// A text that changes every frame (a counter, a clock) can be written with <see cref="SetChars"/>, which
+/// copies into the text's own buffer instead of making a string; <see cref="Value"/> makes the string only
+/// when someone reads it.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
     private string _value = "";
 
+    // Written by SetChars: the current characters, and whether _value still has to be made from them.
+    // A clone copies them too (the array is copied), so it shows the same characters.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _valueStale;
+    private int _version;
+
     // Preferred-size cache: measuring runs only when what it depends on changes.
-    [NonCloned] private string? _measuredValue;
+    [NonCloned] private int _measuredVersion = -1;
     [NonCloned] private float _measuredSize;
     [NonCloned] private bool _measuredBold;
     [NonCloned] private float _measuredWidth = -1;
@@ -28,9 +38,37 @@ public sealed class Text : Graphic, ILayoutElement
 
     public string Value
     {
-        get => _value;
-        set => _value = value ?? "";
+        get
+        {
+            if (_valueStale)
+            {
+                _value = new string(_chars, 0, _charCount);
+                _valueStale = false;
+            }
+            return _value;
+        }
+        set
+        {
+            _value = value ?? "";
+            _valueStale = false;
+            _charCount = 0;
+            _version++;
+        }
     }
+
+    /// <summary>Sets the text to <paramref name="chars"/> without making a string (nothing happens when they are the text already).</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Current.Span)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, Math.Max(32, _chars.Length * 2))];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _valueStale = true;
+        _version++;
+    }
+
+    /// <summary>The characters shown, wherever they are kept.</summary>
+    private ReadOnlyMemory<char> Current => _valueStale ? _chars.AsMemory(0, _charCount) : _value.AsMemory();
 
     public float FontSize { get; set; } = 32f;
 
@@ -69,7 +107,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected override void OnPopulate(DrawList list, in Matrix3x2 localToScreen, RectF rect, float groupAlpha)
     {
-        if (_value.Length == 0) return;
+        var text = Current;
+        if (text.IsEmpty) return;
         var color = DrawColor(groupAlpha);
         if (color.A <= 0f) return;
         var topLeft = Vector2.Transform(new Vector2(rect.X, rect.YMax), localToScreen);
@@ -95,7 +134,7 @@ public sealed class Text : Graphic, ILayoutElement
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
-            Text = _value,
+            Text = text,
             Bounds = bounds,
             Transform = transform,
             FontSize = FontSize * scale,
@@ -110,13 +149,14 @@ public sealed class Text : Graphic, ILayoutElement
 
     private Vector2 Measure()
     {
-        if (!ReferenceEquals(_measuredValue, _value) || _measuredSize != FontSize || _measuredBold != Bold)
+        if (_measuredVersion != _version || _measuredSize != FontSize || _measuredBold != Bold)
         {
-            _measuredValue = _value;
+            _measuredVersion = _version;
             _measuredSize = FontSize;
             _measuredBold = Bold;
             _measuredWidth = -1;
-            _measured = _value.Length == 0 ? Vector2.Zero : TextMetrics.Measurer.Measure(_value, FontSize, Bold);
+            var text = Current.Span;
+            _measured = text.IsEmpty ? Vector2.Zero : TextMetrics.Measurer.Measure(text, FontSize, Bold);
         }
         return _measured;
     }
@@ -127,7 +167,7 @@ public sealed class Text : Graphic, ILayoutElement
         var measurer = TextMetrics.Measurer;
         var lineHeight = measurer.Measure("Ag", FontSize, Bold).Y;
         var lines = 0;
-        foreach (var paragraph in _value.Split('\n'))
+        foreach (var paragraph in Value.Split('\n'))
         {
             lines++;
             var line = "";

@@ -61,8 +61,7 @@ public class LevelMgr : Behaviour
     [NonCloned] private Action<TrackEntry>? _onIntroDone;
     [NonCloned] private Action<TrackEntry>? _onLevelTransition;
     [NonCloned] private Action<float>? _setMusicVolume;
-    [NonCloned] private string _shownSpace = "";
-    [NonCloned] private string _shownF = "";
+    [NonCloned] private readonly char[] _readout = new char[96];
     [NonCloned] private float _shownBeat = float.NaN;
     [NonCloned] private MNote? _shownSpaceNote;
     [NonCloned] private MNote? _shownFNote;
@@ -285,10 +284,20 @@ public class LevelMgr : Behaviour
         _shownBeat = beat;
         _shownSpaceNote = space;
         _shownFNote = f;
-        var beatText = (track.timer / track.SecPerBeat).ToString("F2", CultureInfo.InvariantCulture);
-        _shownSpace = "Space  " + beatText + "/" + (space == null ? "" : space.beat.ToString(CultureInfo.InvariantCulture));
-        _shownF = "F  " + beatText + "/" + (f == null ? "" : f.beat.ToString(CultureInfo.InvariantCulture));
-        if (dbgTxt != null) dbgTxt.Value = _shownSpace;
-        if (dbgTxt2 != null) dbgTxt2.Value = _shownF;
+        // The beat changes nearly every frame: the texts are written into a reused buffer, not new strings.
+        var current = track.timer / track.SecPerBeat;
+        dbgTxt?.SetChars(Readout(_readout, "Space  ", current, space));
+        dbgTxt2?.SetChars(Readout(_readout, "F  ", current, f));
+    }
+
+    /// <summary>Writes label + beat ("F2") + "/" + the note's beat (shortest form) into the buffer.</summary>
+    private static ReadOnlySpan<char> Readout(Span<char> buffer, string label, float beat, MNote? note)
+    {
+        label.CopyTo(buffer);
+        var n = label.Length;
+        n += beat.TryFormat(buffer[n..], out var written, "F2", CultureInfo.InvariantCulture) ? written : 0;
+        buffer[n++] = '/';
+        if (note != null && note.beat.TryFormat(buffer[n..], out written, default, CultureInfo.InvariantCulture)) n += written;
+        return buffer[..n];
     }
 }

@@ -13,9 +13,9 @@ public sealed class TextLayoutTests
 
         public float LineHeight(int pixelSize, bool bold) => 12;
 
-        public float Width(string text, int start, int length, int pixelSize, bool bold) => length * 10f;
+        public float Width(ReadOnlySpan<char> run, int pixelSize, bool bold) => run.Length * 10f;
 
-        public void Draw(SpriteBatch batch, string text, int start, int length, Vector2 position, Color color, float rotation, Vector2 scale, int pixelSize, bool bold) =>
+        public void Draw(SpriteBatch batch, ReadOnlySpan<char> run, Vector2 position, Color color, float rotation, Vector2 scale, int pixelSize, bool bold) =>
             throw new NotSupportedException();
     }
 

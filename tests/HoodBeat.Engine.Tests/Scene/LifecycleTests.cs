@@ -175,6 +175,52 @@ public sealed class LifecycleTests : EngineFixture
         protected override void OnDisable() => SawChildInactiveOnDisable = !Child!.ActiveInHierarchy;
     }
 
+    private sealed class Follower : Behaviour
+    {
+        public SceneNode? Other;
+        public int Enables;
+        public int Disables;
+
+        protected override void OnEnable()
+        {
+            Enables++;
+            Other?.SetActive(true);
+        }
+
+        protected override void OnDisable()
+        {
+            Disables++;
+            Other?.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void Switching_a_subtree_whose_hooks_switch_another_one_allocates_nothing_once_warm()
+    {
+        var parent = InactiveNode("p");
+        var child = new SceneNode("c");
+        child.Transform.SetParent(parent.Transform);
+        var other = InactiveNode("o");
+        new SceneNode("o1").Transform.SetParent(other.Transform);
+        var inner = other.AddComponent<Follower>();
+        var outer = child.AddComponent<Follower>();
+        outer.Other = other;
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            parent.SetActive(true);
+            Assert.True(other.Transform.Children[0].Node.ActiveInHierarchy);
+            parent.SetActive(false);
+            Assert.False(other.ActiveInHierarchy);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((21, 21), (inner.Enables, inner.Disables));
+        Assert.Equal((21, 21), (outer.Enables, outer.Disables));
+    }
+
     [Fact]
     public void Hooks_see_the_whole_subtree_already_switched()
     {

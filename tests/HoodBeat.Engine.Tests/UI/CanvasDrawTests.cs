@@ -90,7 +90,7 @@ public sealed class CanvasDrawTests : UiFixture
         AssertPoint(new Vector2(100, 1080 - 240), Vector2.Transform(Vector2.Zero, quad.Transform)); // top-left
         AssertPoint(new Vector2(150, 1080 - 200), Vector2.Transform(Vector2.One, quad.Transform));
         var text = Single(DrawKind.Text);
-        Assert.Equal("Score", text.Text);
+        Assert.Equal("Score", text.Text.ToString());
         Assert.Equal(60, text.FontSize, 3);
         Assert.True(text.Bold);
         Assert.Equal(TextAlign.UpperLeft, text.Align);
@@ -141,6 +141,43 @@ public sealed class CanvasDrawTests : UiFixture
             if (c.Kind == DrawKind.Quad) tags.Add((int)MathF.Round(c.Color.R * 10));
         }
         return tags;
+    }
+
+    [Fact]
+    public void A_text_written_from_characters_draws_measures_and_clones_them_without_making_strings_per_frame()
+    {
+        var canvas = NewCanvas();
+        var label = NewBox("label", canvas.Transform, 0, 0, 400, 40).Node.AddComponent<Text>();
+        label.Value = "start";
+        var widthBefore = label.PreferredWidth;
+        Span<char> buffer = stackalloc char[16];
+
+        "beat 12.50".CopyTo(buffer);
+        label.SetChars(buffer[..10]);
+        Frames();
+        Assert.Equal("beat 12.50", Single(DrawKind.Text).Text.ToString());
+        Assert.NotEqual(widthBefore, label.PreferredWidth); // the measurement follows the characters
+
+        // Writing new characters into the same buffer every frame allocates nothing.
+        Frames();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            i.TryFormat(buffer[5..], out var n);
+            label.SetChars(buffer[..(5 + n)]);
+            Frames();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("beat 49", label.Value);
+
+        var copy = SceneNode.Instantiate(label.Node, canvas.Transform).GetComponent<Text>()!;
+        "beat 50".CopyTo(buffer);
+        label.SetChars(buffer[..7]);
+        Assert.Equal("beat 49", copy.Value); // the copy has its own characters
+        Assert.Equal("beat 50", label.Value);
+        label.Value = "";
+        Frames();
+        Assert.Equal(new[] { "beat 49" }, Loop.DrawList.Texts());
     }
 
     private DrawCommand Single(DrawKind kind)

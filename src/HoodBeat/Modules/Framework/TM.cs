@@ -13,6 +13,9 @@ public sealed class TM : Singleton<TM>
     /// <summary>Running and paused timers, in the order they were first put in.</summary>
     internal readonly OrderedDictionary<string, TimerInfo> timerMap = new(StringComparer.Ordinal);
 
+    /// <summary>How many times a timer has been set (started or restarted); diagnostics tell busy frames by it.</summary>
+    internal long timersSet;
+
     /// <summary>Ended timers kept for reuse; a revived record stays listed here too.</summary>
     internal readonly Dictionary<string, TimerInfo> sleepTimers = new(StringComparer.Ordinal);
 
@@ -35,6 +38,7 @@ public sealed class TM : Singleton<TM>
         int loop = 1, bool isScaled = true, Action? pause = null, Action? resume = null)
     {
         var t = GetTimer(id);
+        Ins.timersSet++;
         t.update = update;
         t.pause = pause;
         t.end = end;
