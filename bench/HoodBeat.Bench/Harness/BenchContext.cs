@@ -1,9 +1,11 @@
+using HoodBeat.EndToEnd.Tests.Desktop;
+
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>What every measurement shares: the mode, the programs beside the bench, a display, a scratch folder.</summary>
 public sealed class BenchContext : IDisposable
 {
-    private readonly Lazy<VirtualDisplay> _display = new(() => new VirtualDisplay());
+    private readonly Lazy<VirtualScreen> _display = new(() => new VirtualScreen());
 
     public BenchContext(bool quick)
     {
@@ -33,10 +35,13 @@ public sealed class BenchContext : IDisposable
     /// <summary>Repeats of a figure: <paramref name="full"/> normally, one in quick mode.</summary>
     public int Runs(int full) => Quick ? 1 : full;
 
-    public bool CanOpenWindow => VirtualDisplay.CanOpen;
+    public bool CanOpenWindow => VirtualScreen.CanOpen;
+
+    /// <summary>Why a window figure could not be taken.</summary>
+    public const string NoDisplay = "no display (DISPLAY unset, Xvfb not installed)";
 
     /// <summary>The X display windows open on (the session's, or a private Xvfb started on first use).</summary>
-    public string Display => _display.Value.Name;
+    public string Display => _display.Value.Display;
 
     /// <summary>A fresh folder under <see cref="Scratch"/>.</summary>
     public string NewFolder(string name)

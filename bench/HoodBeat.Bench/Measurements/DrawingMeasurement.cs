@@ -23,7 +23,7 @@ public sealed class DrawingMeasurement : IMeasurement
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
-        if (!context.CanOpenWindow) return Failed($"n/a ({VirtualDisplay.Missing})");
+        if (!context.CanOpenWindow) return Failed($"n/a ({BenchContext.NoDisplay})");
         var seconds = context.Quick ? 1.0 : 3.0;
         var runs = context.Runs(3);
         var empty = new List<double>();

@@ -50,7 +50,7 @@ public sealed class StartupMeasurement : IMeasurement
         }
 
         var reference = window ? new Samples(empty) : null;
-        var noWindow = $"n/a ({VirtualDisplay.Missing})";
+        var noWindow = $"n/a ({BenchContext.NoDisplay})";
         return
         [
             window
