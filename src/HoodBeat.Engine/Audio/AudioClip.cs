@@ -1,19 +1,34 @@
+using HoodBeat.Engine.Logging;
+
 namespace HoodBeat.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory: PCM float samples at <see cref="AudioFormat.SampleRate"/>, mono or stereo
 /// (interleaved left, right). A clip never changes after it is made, so any number of sources may play it.
+/// A long piece may be handed out while a worker still makes it (<see cref="Deferred"/>): such a clip is
+/// never heard in part, since reading its length or samples waits until it is complete.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _samples;
+    private float[] _samples;
+    private int _frameCount;
+    // Null for a clip made complete; otherwise done once the samples are in (or the making failed).
+    private readonly Task? _making;
 
     private AudioClip(string name, float[] samples, int channels)
     {
         Name = name;
         Channels = channels;
         _samples = samples;
-        FrameCount = samples.Length / channels;
+        _frameCount = samples.Length / channels;
+    }
+
+    private AudioClip(string name, int channels, Task<AudioClip?> making)
+    {
+        Name = name;
+        Channels = channels;
+        _samples = [];
+        _making = making.ContinueWith(Adopt, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public string Name { get; }
@@ -21,16 +36,70 @@ public sealed class AudioClip
     /// <summary>1 for mono, 2 for interleaved stereo.</summary>
     public int Channels { get; }
 
-    /// <summary>Length in samples per channel (sample frames).</summary>
-    public int FrameCount { get; }
+    /// <summary>Length in samples per channel (sample frames). Waits for a clip still being made.</summary>
+    public int FrameCount
+    {
+        get
+        {
+            if (_making is { IsCompleted: false }) WaitUntilComplete();
+            return _frameCount;
+        }
+    }
 
     public double LengthSeconds => (double)FrameCount / AudioFormat.SampleRate;
 
-    /// <summary>The samples, interleaved when the clip is stereo.</summary>
-    public ReadOnlySpan<float> Samples => _samples;
+    /// <summary>The samples, interleaved when the clip is stereo. Waits for a clip still being made.</summary>
+    public ReadOnlySpan<float> Samples => Data;
 
     /// <summary>The mixer reads the array directly to avoid span bounds work per voice.</summary>
-    internal float[] Data => _samples;
+    internal float[] Data
+    {
+        get
+        {
+            if (_making is { IsCompleted: false }) WaitUntilComplete();
+            return _samples;
+        }
+    }
+
+    /// <summary>False while a worker still makes the samples.</summary>
+    public bool IsComplete => _making == null || _making.IsCompleted;
+
+    /// <summary>Done when the samples are in; never faults (a clip whose making failed is complete and empty).</summary>
+    public Task Completion => _making ?? Task.CompletedTask;
+
+    /// <summary>Blocks until the samples are in.</summary>
+    public void WaitUntilComplete() => _making?.GetAwaiter().GetResult();
+
+    /// <summary>
+    /// A clip handed out at once while <paramref name="making"/> makes its sound. The finished clip's
+    /// samples become this clip's (no copy). When the making fails, gives nothing or gives a clip of
+    /// another channel count, the error is logged and this clip stays empty: silent, never partial.
+    /// </summary>
+    public static AudioClip Deferred(string name, int channels, Task<AudioClip?> making)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(making);
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
+        return new AudioClip(name, channels, making);
+    }
+
+    private void Adopt(Task<AudioClip?> made)
+    {
+        string? problem;
+        if (made.IsFaulted) problem = made.Exception.GetBaseException().Message;
+        else if (made.IsCanceled) problem = "it was cancelled";
+        else if (made.Result == null) problem = "nothing was made";
+        else if (made.Result.Channels != Channels) problem = $"it came out with {made.Result.Channels} channels instead of {Channels}";
+        else
+        {
+            var clip = made.Result;
+            _samples = clip.Data;
+            _frameCount = clip.FrameCount;
+            return;
+        }
+        Log.Error($"The sound \"{Name}\" could not be made ({problem}); it stays silent.");
+    }
 
     public static AudioClip FromMono(string name, ReadOnlySpan<float> samples) => Create(name, samples, 1);
 

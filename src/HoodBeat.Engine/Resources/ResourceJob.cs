@@ -10,6 +10,10 @@ public static class ResourceJob
     /// <paramref name="make"/> must not touch the scene or other main-thread state.</summary>
     public static IResourceJob OnWorker(Func<object?> make) => new WorkerJob(make);
 
+    /// <summary>Runs <paramref name="make"/> on the main thread at the first frame step after <paramref name="ready"/>
+    /// is done (an asset that needs other work finished first, without blocking the frame meanwhile).</summary>
+    public static IResourceJob After(Task ready, Func<object?> make) => new PrerequisiteJob(ready, make);
+
     /// <summary>Holds <paramref name="inner"/> back until it has been stepped <paramref name="frames"/> times
     /// (and is done itself): a slow load, for tests.</summary>
     public static IResourceJob Delay(IResourceJob inner, int frames) => new DelayedJob(inner, frames);

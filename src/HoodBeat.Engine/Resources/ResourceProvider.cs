@@ -35,6 +35,20 @@ public class ResourceProvider : IResourceProvider
         return this;
     }
 
+    /// <summary>Registers one path made on the main thread once the work <paramref name="ready"/> gives is done
+    /// (asked at each load); the frames in between go on.</summary>
+    public ResourceProvider AddAfter(string path, Func<Task> ready, Func<string, object?> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(ready);
+        ArgumentNullException.ThrowIfNull(make);
+        if (!_exact.TryAdd(path, new Maker(path, make, false, ready)))
+        {
+            throw new InvalidOperationException($"{Name} already has '{path}'.");
+        }
+        return this;
+    }
+
     /// <summary>Registers one path with an asset that exists already.</summary>
     public ResourceProvider Add(string path, object asset)
     {
@@ -84,6 +98,11 @@ public class ResourceProvider : IResourceProvider
     {
         var maker = Find(path);
         if (maker == null) return ResourceJob.Ready(null);
+        if (maker.Ready != null)
+        {
+            var makeAfter = maker.Make;
+            return ResourceJob.After(maker.Ready(), () => makeAfter(path));
+        }
         if (!maker.OnWorker) return ResourceJob.Ready(maker.Make(path));
         if (_ahead.Remove(path, out var started)) return new WorkerJob(started);
         var make = maker.Make;
@@ -103,5 +122,5 @@ public class ResourceProvider : IResourceProvider
 
     public override string ToString() => Name;
 
-    private sealed record Maker(string Key, Func<string, object?> Make, bool OnWorker);
+    private sealed record Maker(string Key, Func<string, object?> Make, bool OnWorker, Func<Task>? Ready = null);
 }
