@@ -143,14 +143,21 @@ internal static class Rasterizer
         var ab = b - a;
         var len2 = ab.LengthSquared();
         var values = mask.Values;
+        // Pixels farther than this from the segment get no coverage; strokes overlap a lot along a path,
+        // so most pixels are either that far or already fully covered by an earlier segment.
+        var reach = half + 0.5f;
+        var reach2 = reach * reach;
         for (var y = y0; y < y1; y++)
         {
             var row = (y - mask.Y0) * mask.Width - mask.X0;
             for (var x = x0; x < x1; x++)
             {
+                if (values[row + x] >= 1f) continue;
                 var p = new Vector2(x + 0.5f, y + 0.5f) - a;
                 var t = len2 > 0 ? Math.Clamp(Vector2.Dot(p, ab) / len2, 0f, 1f) : 0f;
-                var d = (p - ab * t).Length() - half;
+                var off = p - ab * t;
+                if (off.LengthSquared() >= reach2) continue;
+                var d = off.Length() - half;
                 var cov = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cov > values[row + x]) values[row + x] = cov;
             }
