@@ -14,23 +14,25 @@ namespace HoodBeat.Content;
 public static class AudioAssets
 {
     // The level music is the longest piece to make (about a hundred seconds of sound) and nothing plays it
-    // before the level page, so the folder hands it out at once and a worker composes it meanwhile; the
-    // "Level" folder waits for it (LevelAssets), and the clip itself cannot be heard before it is complete.
+    // before the level page, so the folder hands it out at once and it is composed once the home page is
+    // up (or when something needs it first), never competing with start-up. The "Level" folder waits for
+    // it (LevelAssets); the clip itself cannot be heard before it is complete.
     private static AudioClip? _levelMusic;
 
+    // The home music is what start-up waits for longest: begun at registration with the effects.
+    private static Task<AudioClip?>? _homeMusic;
+
     /// <summary>Done once the level music is composed (or failed to be); the work that is not needed at
-    /// start-up waits for it.</summary>
+    /// start-up waits for it. Asking does not start the composing.</summary>
     internal static Task LevelMusicComposed => _levelMusic?.Completion ?? Task.CompletedTask;
 
-    // The home music is what start-up waits for longest; it is made first, with every core to itself.
-    private static Task<AudioClip?>? _homeMusic;
+    /// <summary>Starts composing the level music, if it has not begun.</summary>
+    internal static void BeginLevelMusic() => _levelMusic?.Begin();
 
     public static ResourceProvider Create()
     {
         _homeMusic ??= Task.Run(static () => MusicBank.Create(Res.Audio.BGM));
-        _levelMusic ??= AudioClip.Deferred(Res.Audio.NO2, 2, _homeMusic.ContinueWith(
-            static _ => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing()),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
+        _levelMusic ??= AudioClip.Deferred(Res.Audio.NO2, 2, static () => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing()));
         var provider = new ResourceProvider(Res.Audio.Key)
             .Add(Res.Audio.BGM, static _ => _homeMusic!.GetAwaiter().GetResult(), onWorker: true)
             .Add(Res.Audio.NO2, _levelMusic);

@@ -30,8 +30,13 @@ public static class LevelAssets
             .AddAfter(Res.Level.Spider, Ready, static _ => LevelTemplates.Spider());
     }
 
-    /// <summary>Done when the level music is composed and every level picture painted.</summary>
-    private static Task Ready() => _ready ??= AudioAssets.LevelMusicComposed.ContinueWith(
+    /// <summary>Done when the level music is composed and every level picture painted (the music begun
+    /// now if the home page has not begun it).</summary>
+    private static Task Ready()
+    {
+        AudioAssets.BeginLevelMusic();
         // The pictures start once the music is done; this waits on a worker for them to be painted too.
-        static music => { _ = LevelArt.Sheet; }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return _ready ??= AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 }

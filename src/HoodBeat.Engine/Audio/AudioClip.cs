@@ -5,15 +5,17 @@ namespace HoodBeat.Engine.Audio;
 /// <summary>
 /// A sound held in memory: PCM float samples at <see cref="AudioFormat.SampleRate"/>, mono or stereo
 /// (interleaved left, right). A clip never changes after it is made, so any number of sources may play it.
-/// A long piece may be handed out while a worker still makes it (<see cref="Deferred"/>): such a clip is
-/// never heard in part, since reading its length or samples waits until it is complete.
+/// A long piece may be handed out before it is made (<see cref="Deferred"/>): such a clip is never heard
+/// in part, since reading its length or samples waits until it is complete.
 /// </summary>
 public sealed class AudioClip
 {
     private float[] _samples;
     private int _frameCount;
-    // Null for a clip made complete; otherwise done once the samples are in (or the making failed).
-    private readonly Task? _making;
+    // Only for a deferred clip: what makes it, whether it was begun, and done once the samples are in.
+    private readonly Func<AudioClip?>? _make;
+    private int _begun;
+    private readonly TaskCompletionSource? _done;
 
     private AudioClip(string name, float[] samples, int channels)
     {
@@ -23,12 +25,13 @@ public sealed class AudioClip
         _frameCount = samples.Length / channels;
     }
 
-    private AudioClip(string name, int channels, Task<AudioClip?> making)
+    private AudioClip(string name, int channels, Func<AudioClip?> make)
     {
         Name = name;
         Channels = channels;
         _samples = [];
-        _making = making.ContinueWith(Adopt, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _make = make;
+        _done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     public string Name { get; }
@@ -36,19 +39,19 @@ public sealed class AudioClip
     /// <summary>1 for mono, 2 for interleaved stereo.</summary>
     public int Channels { get; }
 
-    /// <summary>Length in samples per channel (sample frames). Waits for a clip still being made.</summary>
+    /// <summary>Length in samples per channel (sample frames). Waits for a deferred clip to be made.</summary>
     public int FrameCount
     {
         get
         {
-            if (_making is { IsCompleted: false }) WaitUntilComplete();
+            if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
             return _frameCount;
         }
     }
 
     public double LengthSeconds => (double)FrameCount / AudioFormat.SampleRate;
 
-    /// <summary>The samples, interleaved when the clip is stereo. Waits for a clip still being made.</summary>
+    /// <summary>The samples, interleaved when the clip is stereo. Waits for a deferred clip to be made.</summary>
     public ReadOnlySpan<float> Samples => Data;
 
     /// <summary>The mixer reads the array directly to avoid span bounds work per voice.</summary>
@@ -56,32 +59,46 @@ public sealed class AudioClip
     {
         get
         {
-            if (_making is { IsCompleted: false }) WaitUntilComplete();
+            if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
             return _samples;
         }
     }
 
-    /// <summary>False while a worker still makes the samples.</summary>
-    public bool IsComplete => _making == null || _making.IsCompleted;
+    /// <summary>False while a deferred clip is not made yet.</summary>
+    public bool IsComplete => _done == null || _done.Task.IsCompleted;
 
-    /// <summary>Done when the samples are in; never faults (a clip whose making failed is complete and empty).</summary>
-    public Task Completion => _making ?? Task.CompletedTask;
+    /// <summary>Done once the samples are in, without starting anything; never faults (a clip whose
+    /// making failed is complete and empty).</summary>
+    public Task Completion => _done?.Task ?? Task.CompletedTask;
 
-    /// <summary>Blocks until the samples are in.</summary>
-    public void WaitUntilComplete() => _making?.GetAwaiter().GetResult();
+    /// <summary>Starts making a deferred clip on a worker, if that has not begun yet.</summary>
+    public void Begin()
+    {
+        if (_make == null || Interlocked.Exchange(ref _begun, 1) != 0) return;
+        Task.Run(_make).ContinueWith(Adopt, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Blocks until the samples are in, beginning to make them if need be.</summary>
+    public void WaitUntilComplete()
+    {
+        if (_done == null) return;
+        Begin();
+        _done.Task.GetAwaiter().GetResult();
+    }
 
     /// <summary>
-    /// A clip handed out at once while <paramref name="making"/> makes its sound. The finished clip's
-    /// samples become this clip's (no copy). When the making fails, gives nothing or gives a clip of
-    /// another channel count, the error is logged and this clip stays empty: silent, never partial.
+    /// A clip handed out now and made by <paramref name="make"/> on a worker once <see cref="Begin"/> is
+    /// called or the clip is first read. The made clip's samples become this clip's (no copy). When the
+    /// making throws, gives nothing or gives another channel count, the error is logged and this clip
+    /// stays empty: silent, never partial.
     /// </summary>
-    public static AudioClip Deferred(string name, int channels, Task<AudioClip?> making)
+    public static AudioClip Deferred(string name, int channels, Func<AudioClip?> make)
     {
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(making);
+        ArgumentNullException.ThrowIfNull(make);
         if (channels is not (1 or 2))
             throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
-        return new AudioClip(name, channels, making);
+        return new AudioClip(name, channels, make);
     }
 
     private void Adopt(Task<AudioClip?> made)
@@ -96,9 +113,10 @@ public sealed class AudioClip
             var clip = made.Result;
             _samples = clip.Data;
             _frameCount = clip.FrameCount;
-            return;
+            problem = null;
         }
-        Log.Error($"The sound \"{Name}\" could not be made ({problem}); it stays silent.");
+        if (problem != null) Log.Error($"The sound \"{Name}\" could not be made ({problem}); it stays silent.");
+        _done!.SetResult();
     }
 
     public static AudioClip FromMono(string name, ReadOnlySpan<float> samples) => Create(name, samples, 1);
