@@ -256,6 +256,26 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_head_start_the_host_waited_for_is_handed_out_at_once()
+    {
+        using var gate = new ManualResetEventSlim();
+        var provider = new ResourceProvider("ahead").Add("Audio/Music/BGM", p =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new Asset(p, 1);
+        }, onWorker: true);
+        ResourceStore.AddProvider(provider.StartAhead());
+
+        gate.Set();
+        // A fixed-step host's wait covers head starts, so the load finds the asset made.
+        Assert.True(ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(10)));
+        var request = ResourceStore.LoadAsync("Audio/Music/BGM");
+
+        Assert.True(request.IsDone);
+        Assert.Equal(1, Assert.IsType<Asset>(request.Asset).Serial);
+    }
+
+    [Fact]
     public void An_asset_made_after_other_work_arrives_at_the_step_after_that_work_is_done_on_the_main_thread()
     {
         var mainThread = Environment.CurrentManagedThreadId;
