@@ -44,19 +44,22 @@ public sealed class Painter
         // Everything is covered, so no mask is needed: the same blend as a composite at full coverage.
         var width = Target.Width;
         var gain = Opacity;
-        var c = paint.Color;
         // A gradient that runs straight down has one colour per row.
         var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
-        for (var y = 0; y < Target.Height; y++)
+        RowBands.For(Target.Height, width, (r0, r1) =>
         {
-            if (perRow) c = paint.At(0.5f, y + 0.5f);
-            var row = y * width;
-            for (var x = 0; x < width; x++)
+            var c = paint.Color;
+            for (var y = r0; y < r1; y++)
             {
-                if (paint.Kind != PaintKind.Solid && !perRow) c = paint.At(x + 0.5f, y + 0.5f);
-                BlendPixel(row + x, c.R, c.G, c.B, c.A * 1f * gain);
+                if (perRow) c = paint.At(0.5f, y + 0.5f);
+                var row = y * width;
+                for (var x = 0; x < width; x++)
+                {
+                    if (paint.Kind != PaintKind.Solid && !perRow) c = paint.At(x + 0.5f, y + 0.5f);
+                    BlendPixel(row + x, c.R, c.G, c.B, c.A * 1f * gain);
+                }
             }
-        }
+        });
     }
 
     public void FillRect(float x, float y, float w, float h, Paint paint) => FillRoundedRect(x, y, w, h, 0f, paint);
@@ -112,18 +115,22 @@ public sealed class Painter
     public void Glow(float cx, float cy, float radius, Color color, float intensity = 1f)
     {
         if (radius <= 0 || !Box(cx - radius, cy - radius, cx + radius, cy + radius, 1f)) return;
-        var values = _mask.Values;
+        var mask = _mask;
+        var values = mask.Values;
         var inv = 1f / (radius * radius);
-        for (var y = 0; y < _mask.Height; y++)
+        RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
-            var dy = _mask.Y0 + y + 0.5f - cy;
-            for (var x = 0; x < _mask.Width; x++)
+            for (var y = r0; y < r1; y++)
             {
-                var dx = _mask.X0 + x + 0.5f - cx;
-                var q = 1f - (dx * dx + dy * dy) * inv;
-                values[y * _mask.Width + x] = q > 0 ? q * q : 0f;
+                var dy = mask.Y0 + y + 0.5f - cy;
+                for (var x = 0; x < mask.Width; x++)
+                {
+                    var dx = mask.X0 + x + 0.5f - cx;
+                    var q = 1f - (dx * dx + dy * dy) * inv;
+                    values[y * mask.Width + x] = q > 0 ? q * q : 0f;
+                }
             }
-        }
+        });
         Composite(_mask, color, intensity);
     }
 
@@ -156,7 +163,14 @@ public sealed class Painter
         var w = _mask.Width;
         var h = _mask.Height;
         var values = _mask.Values;
-        for (var y = 0; y < h; y++)
+        RowBands.For(h, w, (r0, r1) => Rim(values, rimValues, w, h, r0, r1, ox, oy, fx, fy));
+        Composite(_second, rim, 1f);
+    }
+
+    /// <summary>The rim light of rows [r0, r1): what is inside, times what is not inside one offset towards the light.</summary>
+    private static void Rim(float[] values, float[] rimValues, int w, int h, int r0, int r1, int ox, int oy, float fx, float fy)
+    {
+        for (var y = r0; y < r1; y++)
         {
             var y0 = y + oy;
             var row = y * w;
@@ -186,7 +200,6 @@ public sealed class Painter
                 rimValues[row + x] = inside * (1f - (a + (b - a) * fy));
             }
         }
-        Composite(_second, rim, 1f);
     }
 
     /// <summary>Mask coverage at box pixel (x, y); 0 outside the box.</summary>
@@ -252,34 +265,37 @@ public sealed class Painter
         // A gradient that runs straight down has one colour per row.
         var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
         var normal = Blend == BlendMode.Normal;
-        var c = paint.Color;
-        var opaque = Opaque(c);
         var gain = strength * Opacity;
-        for (var y = 0; y < mask.Height; y++)
+        RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
-            var ty = mask.Y0 + y;
-            if (perRow)
+            var c = paint.Color;
+            var opaque = Opaque(c);
+            for (var y = r0; y < r1; y++)
             {
-                c = paint.At(mask.X0 + 0.5f, ty + 0.5f);
-                opaque = Opaque(c);
-            }
-            var row = y * mask.Width;
-            var target = ty * width + mask.X0;
-            for (var x = 0; x < mask.Width; x++)
-            {
-                var cov = values[row + x];
-                if (cov <= 0f) continue;
-                if (!solid && !perRow)
+                var ty = mask.Y0 + y;
+                if (perRow)
                 {
-                    c = paint.At(mask.X0 + x + 0.5f, ty + 0.5f);
+                    c = paint.At(mask.X0 + 0.5f, ty + 0.5f);
                     opaque = Opaque(c);
                 }
-                var a = c.A * cov * gain;
-                // Most of a shape's pixels are inside it: opaque paint there just replaces the pixel.
-                if (a >= 1f && normal) pixels[target + x] = opaque;
-                else BlendPixel(target + x, c.R, c.G, c.B, a);
+                var row = y * mask.Width;
+                var target = ty * width + mask.X0;
+                for (var x = 0; x < mask.Width; x++)
+                {
+                    var cov = values[row + x];
+                    if (cov <= 0f) continue;
+                    if (!solid && !perRow)
+                    {
+                        c = paint.At(mask.X0 + x + 0.5f, ty + 0.5f);
+                        opaque = Opaque(c);
+                    }
+                    var a = c.A * cov * gain;
+                    // Most of a shape's pixels are inside it: opaque paint there just replaces the pixel.
+                    if (a >= 1f && normal) pixels[target + x] = opaque;
+                    else BlendPixel(target + x, c.R, c.G, c.B, a);
+                }
             }
-        }
+        });
     }
 
     private static uint Opaque(Color c) => Pack(c.R) | (Pack(c.G) << 8) | (Pack(c.B) << 16) | (255u << 24);

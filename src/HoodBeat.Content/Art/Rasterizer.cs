@@ -18,39 +18,45 @@ internal static class Rasterizer
         var stride = w + 2;
         var need = stride * h;
         if (accumulation.Length < need) accumulation = new float[need];
-        else Array.Clear(accumulation, 0, need);
         var acc = accumulation;
         var points = path.Points;
         var ox = mask.X0;
         var oy = mask.Y0;
-        for (var c = 0; c < path.ContourCount; c++)
-        {
-            var count = path.Contour(c, out var start, out _);
-            if (count < 2) continue;
-            for (var i = 0; i < count; i++)
-            {
-                var a = points[start + i];
-                var b = points[start + (i + 1) % count];
-                Line(acc, w, h, a.X - ox, a.Y - oy, b.X - ox, b.Y - oy);
-            }
-        }
         var values = mask.Values;
-        for (var y = 0; y < h; y++)
+        // Rows are independent: each band sums every edge's share of its own rows, in edge order.
+        RowBands.For(h, w, (r0, r1) =>
         {
-            var sum = 0f;
-            var row = y * stride;
-            var outRow = y * w;
-            for (var x = 0; x < w; x++)
+            Array.Clear(acc, r0 * stride, (r1 - r0) * stride);
+            for (var c = 0; c < path.ContourCount; c++)
             {
-                sum += acc[row + x];
-                var v = MathF.Abs(sum);
-                values[outRow + x] = v > 1f ? 1f : v;
+                var count = path.Contour(c, out var start, out _);
+                if (count < 2) continue;
+                for (var i = 0; i < count; i++)
+                {
+                    var a = points[start + i];
+                    var b = points[start + (i + 1) % count];
+                    Line(acc, w, h, a.X - ox, a.Y - oy, b.X - ox, b.Y - oy, r0, r1);
+                }
             }
-        }
+            for (var y = r0; y < r1; y++)
+            {
+                var sum = 0f;
+                var row = y * stride;
+                var outRow = y * w;
+                for (var x = 0; x < w; x++)
+                {
+                    sum += acc[row + x];
+                    var v = MathF.Abs(sum);
+                    values[outRow + x] = v > 1f ? 1f : v;
+                }
+            }
+        });
     }
 
     /// <summary>Adds one edge's signed area to the row buffers (the area accumulation of font renderers).</summary>
-    private static void Line(float[] acc, int w, int h, float x0, float y0, float x1, float y1)
+    /// <remarks>Only rows [<paramref name="r0"/>, <paramref name="r1"/>) are written; the edge is still
+    /// followed from its first row, so each row gets exactly the share it would get on its own.</remarks>
+    private static void Line(float[] acc, int w, int h, float x0, float y0, float x1, float y1, int r0, int r1)
     {
         if (y0 == y1 || float.IsNaN(x0 + y0 + x1 + y1)) return;
         float dir;
@@ -64,7 +70,7 @@ internal static class Rasterizer
             (x0, x1) = (x1, x0);
             (y0, y1) = (y1, y0);
         }
-        if (y1 <= 0f || y0 >= h) return;
+        if (y1 <= 0f || y0 >= h || y1 <= r0 || y0 >= r1) return;
         var dxdy = (x1 - x0) / (y1 - y0);
         var x = x0;
         if (y0 < 0f)
@@ -79,6 +85,12 @@ internal static class Rasterizer
         {
             var dy = MathF.Min(y + 1, yEnd) - MathF.Max(y, y0);
             var xNext = x + dxdy * dy;
+            if (y < r0)
+            {
+                x = xNext;
+                continue;
+            }
+            if (y >= r1) break;
             var d = dy * dir;
             var xa = Math.Clamp(MathF.Min(x, xNext), 0f, w);
             var xb = Math.Clamp(MathF.Max(x, xNext), 0f, w);
@@ -125,21 +137,29 @@ internal static class Rasterizer
         if (mask.IsEmpty || width <= 0) return;
         var points = path.Points;
         var half = width / 2f;
-        for (var c = 0; c < path.ContourCount; c++)
+        // A pixel keeps the most any segment gives it, whatever the order: bands of rows go side by side.
+        RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
-            var count = path.Contour(c, out var start, out var closed);
-            if (count == 1) Capsule(mask, points[start], points[start], half);
-            var segments = closed ? count : count - 1;
-            for (var i = 0; i < segments; i++) Capsule(mask, points[start + i], points[start + (i + 1) % count], half);
-        }
+            var top = mask.Y0 + r0;
+            var bottom = mask.Y0 + r1;
+            for (var c = 0; c < path.ContourCount; c++)
+            {
+                var count = path.Contour(c, out var start, out var closed);
+                if (count == 1) Capsule(mask, points[start], points[start], half, top, bottom);
+                var segments = closed ? count : count - 1;
+                for (var i = 0; i < segments; i++) Capsule(mask, points[start + i], points[start + (i + 1) % count], half, top, bottom);
+            }
+        });
     }
 
-    private static void Capsule(CoverageMask mask, Vector2 a, Vector2 b, float half)
+    /// <summary>One round-capped segment, on texture rows [<paramref name="top"/>, <paramref name="bottom"/>) only.</summary>
+    private static void Capsule(CoverageMask mask, Vector2 a, Vector2 b, float half, int top, int bottom)
     {
         var x0 = Math.Max(mask.X0, (int)MathF.Floor(MathF.Min(a.X, b.X) - half - 1));
-        var y0 = Math.Max(mask.Y0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - half - 1));
+        var y0 = Math.Max(top, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - half - 1));
         var x1 = Math.Min(mask.X0 + mask.Width, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + half + 1));
-        var y1 = Math.Min(mask.Y0 + mask.Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + half + 1));
+        var y1 = Math.Min(bottom, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + half + 1));
+        if (x1 <= x0 || y1 <= y0) return;
         var ab = b - a;
         var len2 = ab.LengthSquared();
         var values = mask.Values;
