@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace HoodBeat.Content.Art;
@@ -56,6 +57,7 @@ internal static class Rasterizer
     /// <summary>Adds one edge's signed area to the row buffers (the area accumulation of font renderers).</summary>
     /// <remarks>Only rows [<paramref name="r0"/>, <paramref name="r1"/>) are written; the edge is still
     /// followed from its first row, so each row gets exactly the share it would get on its own.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(float[] acc, int w, int h, float x0, float y0, float x1, float y1, int r0, int r1)
     {
         if (y0 == y1 || float.IsNaN(x0 + y0 + x1 + y1)) return;
@@ -153,6 +155,8 @@ internal static class Rasterizer
     }
 
     /// <summary>One round-capped segment, on texture rows [<paramref name="top"/>, <paramref name="bottom"/>) only.</summary>
+    // Called thousands of times per stroke: compiled fully at once rather than waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Capsule(CoverageMask mask, Vector2 a, Vector2 b, float half, int top, int bottom)
     {
         var x0 = Math.Max(mask.X0, (int)MathF.Floor(MathF.Min(a.X, b.X) - half - 1));
@@ -167,10 +171,17 @@ internal static class Rasterizer
         // so most pixels are either that far or already fully covered by an earlier segment.
         var reach = half + 0.5f;
         var reach2 = reach * reach;
+        var length = MathF.Sqrt(len2);
+        var u = length > 0 ? ab / length : Vector2.Zero;
         for (var y = y0; y < y1; y++)
         {
             var row = (y - mask.Y0) * mask.Width - mask.X0;
-            for (var x = x0; x < x1; x++)
+            // Only the pixels of this row within reach of the segment can gain anything: the capsule is
+            // convex, so they are one run, found with a pixel to spare on each side.
+            if (!Span(a, b, u, length, reach, y + 0.5f, out var lo, out var hi)) continue;
+            var from = Math.Max(x0, (int)MathF.Floor(lo - 0.5f) - 1);
+            var to = Math.Min(x1, (int)MathF.Ceiling(hi - 0.5f) + 2);
+            for (var x = from; x < to; x++)
             {
                 if (values[row + x] >= 1f) continue;
                 var p = new Vector2(x + 0.5f, y + 0.5f) - a;
@@ -182,6 +193,55 @@ internal static class Rasterizer
                 if (cov > values[row + x]) values[row + x] = cov;
             }
         }
+    }
+
+    /// <summary>
+    /// Where the line y = <paramref name="py"/> crosses the capsule of radius <paramref name="r"/> around
+    /// segment a–b: the union of its two end discs and the band along it. False when it misses.
+    /// </summary>
+    private static bool Span(Vector2 a, Vector2 b, Vector2 u, float length, float r, float py, out float lo, out float hi)
+    {
+        lo = float.PositiveInfinity;
+        hi = float.NegativeInfinity;
+        Disc(a, r, py, ref lo, ref hi);
+        Disc(b, r, py, ref lo, ref hi);
+        if (length > 0)
+        {
+            // Inside the band: |(p - a)·n| < r with n = (-u.y, u.x), and 0 < (p - a)·u < length; both
+            // are linear in x along the row.
+            var dy = py - a.Y;
+            var bandLo = float.NegativeInfinity;
+            var bandHi = float.PositiveInfinity;
+            if (Between(-u.Y, dy * u.X, -r, r, ref bandLo, ref bandHi)
+                && Between(u.X, dy * u.Y, 0f, length, ref bandLo, ref bandHi)
+                && bandLo < bandHi)
+            {
+                lo = MathF.Min(lo, a.X + bandLo);
+                hi = MathF.Max(hi, a.X + bandHi);
+            }
+        }
+        return lo < hi;
+    }
+
+    private static void Disc(Vector2 c, float r, float py, ref float lo, ref float hi)
+    {
+        var dy = py - c.Y;
+        var q = r * r - dy * dy;
+        if (q <= 0) return;
+        var h = MathF.Sqrt(q);
+        lo = MathF.Min(lo, c.X - h);
+        hi = MathF.Max(hi, c.X + h);
+    }
+
+    /// <summary>Narrows [lo, hi] to the dx with min ≤ slope·dx + offset ≤ max; false when none is left.</summary>
+    private static bool Between(float slope, float offset, float min, float max, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(slope) < 1e-6f) return offset >= min && offset <= max;
+        var p = (min - offset) / slope;
+        var q = (max - offset) / slope;
+        lo = MathF.Max(lo, MathF.Min(p, q));
+        hi = MathF.Min(hi, MathF.Max(p, q));
+        return lo <= hi;
     }
 
     /// <summary>Coverage of an ellipse (filled, or a ring of <paramref name="stroke"/> width when positive) by its signed distance.</summary>
