@@ -14,13 +14,10 @@ namespace HoodBeat.Content;
 public static class AudioAssets
 {
     // The level music is the longest piece to make (about a hundred seconds of sound) and nothing plays it
-    // before the level page, so the folder hands it out at once and it is composed once the home page is
-    // up (or when something needs it first), never competing with start-up. The "Level" folder waits for
+    // before the level page, so the folder hands it out at once and it is composed once the home page has
+    // been drawn (Pages/LevelMusicStarter), or when something needs it first, never competing with start-up. The "Level" folder waits for
     // it (LevelAssets); the clip itself cannot be heard before it is complete.
     private static AudioClip? _levelMusic;
-
-    // The home music is what start-up waits for longest: begun at registration with the effects.
-    private static Task<AudioClip?>? _homeMusic;
 
     /// <summary>Done once the level music is composed (or failed to be); the work that is not needed at
     /// start-up waits for it. Asking does not start the composing.</summary>
@@ -31,10 +28,9 @@ public static class AudioAssets
 
     public static ResourceProvider Create()
     {
-        _homeMusic ??= Task.Run(static () => MusicBank.Create(Res.Audio.BGM));
         _levelMusic ??= AudioClip.Deferred(Res.Audio.NO2, 2, static () => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing()));
         var provider = new ResourceProvider(Res.Audio.Key)
-            .Add(Res.Audio.BGM, static _ => _homeMusic!.GetAwaiter().GetResult(), onWorker: true)
+            .Add(Res.Audio.BGM, static p => MusicBank.Create(p), onWorker: true)
             .Add(Res.Audio.NO2, _levelMusic);
         foreach (var path in SoundBank.Paths) provider.Add(path, static p => SoundBank.Create(p), onWorker: true);
         return provider;

@@ -17,7 +17,7 @@ public static class LevelAssets
 
     public static ResourceProvider Create()
     {
-        // Neither is needed until Start: the pictures are painted once the start-up's music is composed.
+        // Neither is needed until Start: the pictures are painted once the level music is composed.
         LevelArt.Prepare(AudioAssets.LevelMusicComposed);
         IntroAmbience.Prepare();
         return new ResourceProvider(Res.Level.Key)
@@ -30,13 +30,23 @@ public static class LevelAssets
             .AddAfter(Res.Level.Spider, Ready, static _ => LevelTemplates.Spider());
     }
 
-    /// <summary>Done when the level music is composed and every level picture painted (the music begun
-    /// now if the home page has not begun it).</summary>
+    /// <summary>
+    /// Begins what the level page needs and start-up does not: the level music, then the pictures. It is
+    /// counted as work a fixed-step run waits for, so there the level page loads at the same frame on any
+    /// machine.
+    /// </summary>
+    internal static void BeginAhead() => _ = Ready();
+
+    /// <summary>Done when the level music is composed and every level picture painted (both begun now if
+    /// nothing has begun them).</summary>
     private static Task Ready()
     {
+        if (_ready != null) return _ready;
         AudioAssets.BeginLevelMusic();
         // The pictures start once the music is done; this waits on a worker for them to be painted too.
-        return _ready ??= AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
+        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        ResourceJob.Track(_ready);
+        return _ready;
     }
 }

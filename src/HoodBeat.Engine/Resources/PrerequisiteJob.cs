@@ -1,9 +1,10 @@
 namespace HoodBeat.Engine.Resources;
 
 /// <summary>
-/// Makes an asset on the main thread once other work (on workers) is done. It is never done when it is
-/// begun, only at a later frame step, so the frame it arrives at does not depend on how far the work got
-/// meanwhile; the work counts as a worker the host waits for in fixed-step runs.
+/// Makes an asset on the main thread once other work (on workers) is done: at once when the work is done
+/// already, else at the first frame step after it is. The work counts as a worker the host waits for in
+/// fixed-step runs; work begun ahead should be counted from its start (<see cref="ResourceJob.Track"/>),
+/// so that in such runs it is done by the time its asset is loaded, whatever the machine.
 /// </summary>
 internal sealed class PrerequisiteJob : IResourceJob
 {
@@ -14,7 +15,8 @@ internal sealed class PrerequisiteJob : IResourceJob
     {
         _ready = ready;
         _make = make;
-        WorkerJob.Track(ready);
+        if (ready.IsCompleted) Take();
+        else WorkerJob.Track(ready);
     }
 
     public bool IsDone { get; private set; }

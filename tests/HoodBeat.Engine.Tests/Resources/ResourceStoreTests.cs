@@ -305,10 +305,9 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(request.IsDone);
         Assert.Equal(mainThread, madeOn);
 
-        // Done beforehand still takes one frame step, so the frame it arrives at does not hang on timing.
+        // Work done beforehand: made at once.
         var early = ResourceStore.LoadAsync("Level/done");
-        Assert.False(early.IsDone);
-        _host.Step();
+        Assert.True(early.IsDone);
         Assert.Equal(2, Assert.IsType<Asset>(early.Asset).Serial);
 
         // A synchronous load waits; work that failed fails the asset, with the reason logged.
