@@ -13,19 +13,25 @@ namespace HoodBeat.Content;
 /// </summary>
 public static class AudioAssets
 {
-    // The level music is the longest piece to make (about a hundred seconds of sound), so it is composed
-    // from the moment the content is registered rather than when the folder's load reaches it.
-    private static Task<AudioClip?>? _levelMusic;
+    // The level music is the longest piece to make (about a hundred seconds of sound) and nothing plays it
+    // before the level page, so the folder hands it out at once and it is composed once the home page has
+    // been drawn (Pages/LevelMusicStarter), or when something needs it first, never competing with start-up. The "Level" folder waits for
+    // it (LevelAssets); the clip itself cannot be heard before it is complete.
+    private static AudioClip? _levelMusic;
 
-    /// <summary>Done once the level music is composed (other work that is not needed at start-up waits for it).</summary>
-    internal static Task LevelMusicComposed => _levelMusic ?? Task.CompletedTask;
+    /// <summary>Done once the level music is composed (or failed to be); the work that is not needed at
+    /// start-up waits for it. Asking does not start the composing.</summary>
+    internal static Task LevelMusicComposed => _levelMusic?.Completion ?? Task.CompletedTask;
+
+    /// <summary>Starts composing the level music, if it has not begun.</summary>
+    internal static void BeginLevelMusic() => _levelMusic?.Begin();
 
     public static ResourceProvider Create()
     {
-        _levelMusic ??= Task.Run(static () => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing()));
+        _levelMusic ??= AudioClip.Deferred(Res.Audio.NO2, 2, static () => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing()));
         var provider = new ResourceProvider(Res.Audio.Key)
             .Add(Res.Audio.BGM, static p => MusicBank.Create(p), onWorker: true)
-            .Add(Res.Audio.NO2, static _ => _levelMusic!.GetAwaiter().GetResult(), onWorker: true);
+            .Add(Res.Audio.NO2, _levelMusic);
         foreach (var path in SoundBank.Paths) provider.Add(path, static p => SoundBank.Create(p), onWorker: true);
         return provider;
     }

@@ -6,23 +6,47 @@ namespace HoodBeat.Content;
 
 /// <summary>
 /// The "Level" folder: the level page and its templates. The templates are scene trees, so they are built
-/// on the main thread when the folder loads; the pictures they show are painted, and the intro's sound
-/// bed made, on workers ahead of time.
+/// on the main thread when the folder loads; the pictures they show are painted, the level music composed
+/// and the intro's sound bed made, on workers ahead of time. Each template is built once the music and
+/// the pictures are done, so the level page never starts on a piece still being composed, and the
+/// loading screen goes on meanwhile instead of the frame stopping.
 /// </summary>
 public static class LevelAssets
 {
+    private static Task? _ready;
+
     public static ResourceProvider Create()
     {
-        // Neither is needed until Start: the pictures are painted once the start-up's music is composed.
+        // Neither is needed until Start: the pictures are painted once the level music is composed.
         LevelArt.Prepare(AudioAssets.LevelMusicComposed);
         IntroAmbience.Prepare();
         return new ResourceProvider(Res.Level.Key)
-            .Add(Res.Level.btnCircle, static _ => LevelTemplates.Circle())
-            .Add(Res.Level.great, static _ => LevelTemplates.Popup("great", "pop/great"))
-            .Add(Res.Level.LevelRoot, static _ => LevelRootBuilder.Build())
-            .Add(Res.Level.maxPerfect, static _ => LevelTemplates.Popup("maxPerfect", "pop/maxPerfect"))
-            .Add(Res.Level.miss, static _ => LevelTemplates.Popup("miss", "pop/miss"))
-            .Add(Res.Level.perfect, static _ => LevelTemplates.Popup("perfect", "pop/perfect"))
-            .Add(Res.Level.Spider, static _ => LevelTemplates.Spider());
+            .AddAfter(Res.Level.btnCircle, Ready, static _ => LevelTemplates.Circle())
+            .AddAfter(Res.Level.great, Ready, static _ => LevelTemplates.Popup("great", "pop/great"))
+            .AddAfter(Res.Level.LevelRoot, Ready, static _ => LevelRootBuilder.Build())
+            .AddAfter(Res.Level.maxPerfect, Ready, static _ => LevelTemplates.Popup("maxPerfect", "pop/maxPerfect"))
+            .AddAfter(Res.Level.miss, Ready, static _ => LevelTemplates.Popup("miss", "pop/miss"))
+            .AddAfter(Res.Level.perfect, Ready, static _ => LevelTemplates.Popup("perfect", "pop/perfect"))
+            .AddAfter(Res.Level.Spider, Ready, static _ => LevelTemplates.Spider());
+    }
+
+    /// <summary>
+    /// Begins what the level page needs and start-up does not: the level music, then the pictures. It is
+    /// counted as work a fixed-step run waits for, so there the level page loads at the same frame on any
+    /// machine.
+    /// </summary>
+    internal static void BeginAhead() => _ = Ready();
+
+    /// <summary>Done when the level music is composed and every level picture painted (both begun now if
+    /// nothing has begun them).</summary>
+    private static Task Ready()
+    {
+        if (_ready != null) return _ready;
+        AudioAssets.BeginLevelMusic();
+        // The pictures start once the music is done; this waits on a worker for them to be painted too.
+        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        ResourceJob.Track(_ready);
+        return _ready;
     }
 }

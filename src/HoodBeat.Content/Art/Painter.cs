@@ -41,9 +41,25 @@ public sealed class Painter
     /// <summary>Paints the whole texture (a sky, a wash).</summary>
     public void Fill(Paint paint)
     {
-        _mask.Reset(0, 0, Target.Width, Target.Height);
-        Array.Fill(_mask.Values, 1f, 0, Target.Width * Target.Height);
-        Composite(_mask, paint, 1f);
+        // Everything is covered, so no mask is needed: the same blend as a composite at full coverage.
+        var width = Target.Width;
+        var gain = Opacity;
+        // A gradient that runs straight down has one colour per row.
+        var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
+        RowBands.For(Target.Height, width, (r0, r1) =>
+        {
+            var c = paint.Color;
+            for (var y = r0; y < r1; y++)
+            {
+                if (perRow) c = paint.At(0.5f, y + 0.5f);
+                var row = y * width;
+                for (var x = 0; x < width; x++)
+                {
+                    if (paint.Kind != PaintKind.Solid && !perRow) c = paint.At(x + 0.5f, y + 0.5f);
+                    BlendPixel(row + x, c.R, c.G, c.B, c.A * 1f * gain);
+                }
+            }
+        });
     }
 
     public void FillRect(float x, float y, float w, float h, Paint paint) => FillRoundedRect(x, y, w, h, 0f, paint);
@@ -99,18 +115,22 @@ public sealed class Painter
     public void Glow(float cx, float cy, float radius, Color color, float intensity = 1f)
     {
         if (radius <= 0 || !Box(cx - radius, cy - radius, cx + radius, cy + radius, 1f)) return;
-        var values = _mask.Values;
+        var mask = _mask;
+        var values = mask.Values;
         var inv = 1f / (radius * radius);
-        for (var y = 0; y < _mask.Height; y++)
+        RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
-            var dy = _mask.Y0 + y + 0.5f - cy;
-            for (var x = 0; x < _mask.Width; x++)
+            for (var y = r0; y < r1; y++)
             {
-                var dx = _mask.X0 + x + 0.5f - cx;
-                var q = 1f - (dx * dx + dy * dy) * inv;
-                values[y * _mask.Width + x] = q > 0 ? q * q : 0f;
+                var dy = mask.Y0 + y + 0.5f - cy;
+                for (var x = 0; x < mask.Width; x++)
+                {
+                    var dx = mask.X0 + x + 0.5f - cx;
+                    var q = 1f - (dx * dx + dy * dy) * inv;
+                    values[y * mask.Width + x] = q > 0 ? q * q : 0f;
+                }
             }
-        }
+        });
         Composite(_mask, color, intensity);
     }
 
@@ -134,19 +154,57 @@ public sealed class Painter
         var l = towardLight.LengthSquared() > 0 ? Vector2.Normalize(towardLight) * rimWidth : new Vector2(0, -rimWidth);
         _second.Reset(_mask.X0, _mask.Y0, _mask.Width, _mask.Height);
         var rimValues = _second.Values;
-        for (var y = 0; y < _mask.Height; y++)
-        {
-            for (var x = 0; x < _mask.Width; x++)
-            {
-                var inside = _mask.Values[y * _mask.Width + x];
-                if (inside <= 0) continue;
-                // Lit where the shape ends within rimWidth towards the light.
-                var beyond = _mask.Sample(_mask.X0 + x + 0.5f + l.X, _mask.Y0 + y + 0.5f + l.Y);
-                rimValues[y * _mask.Width + x] = inside * (1f - beyond);
-            }
-        }
+        // Lit where the shape ends within rimWidth towards the light: the coverage one offset away, read
+        // between pixel centres. The offset is the same for every pixel, so are the bilinear weights.
+        var ox = (int)MathF.Floor(l.X);
+        var oy = (int)MathF.Floor(l.Y);
+        var fx = l.X - ox;
+        var fy = l.Y - oy;
+        var w = _mask.Width;
+        var h = _mask.Height;
+        var values = _mask.Values;
+        RowBands.For(h, w, (r0, r1) => Rim(values, rimValues, w, h, r0, r1, ox, oy, fx, fy));
         Composite(_second, rim, 1f);
     }
+
+    /// <summary>The rim light of rows [r0, r1): what is inside, times what is not inside one offset towards the light.</summary>
+    private static void Rim(float[] values, float[] rimValues, int w, int h, int r0, int r1, int ox, int oy, float fx, float fy)
+    {
+        for (var y = r0; y < r1; y++)
+        {
+            var y0 = y + oy;
+            var row = y * w;
+            for (var x = 0; x < w; x++)
+            {
+                var inside = values[row + x];
+                if (inside <= 0) continue;
+                var x0 = x + ox;
+                float p00, p10, p01, p11;
+                if ((uint)x0 < (uint)(w - 1) && (uint)y0 < (uint)(h - 1))
+                {
+                    var i = y0 * w + x0;
+                    p00 = values[i];
+                    p10 = values[i + 1];
+                    p01 = values[i + w];
+                    p11 = values[i + w + 1];
+                }
+                else
+                {
+                    p00 = Local(values, w, h, x0, y0);
+                    p10 = Local(values, w, h, x0 + 1, y0);
+                    p01 = Local(values, w, h, x0, y0 + 1);
+                    p11 = Local(values, w, h, x0 + 1, y0 + 1);
+                }
+                var a = p00 + (p10 - p00) * fx;
+                var b = p01 + (p11 - p01) * fx;
+                rimValues[row + x] = inside * (1f - (a + (b - a) * fy));
+            }
+        }
+    }
+
+    /// <summary>Mask coverage at box pixel (x, y); 0 outside the box.</summary>
+    private static float Local(float[] values, int w, int h, int x, int y) =>
+        (uint)x < (uint)w && (uint)y < (uint)h ? values[y * w + x] : 0f;
 
     /// <summary>
     /// Words from a TrueType font, anchored at (<paramref name="x"/>, <paramref name="y"/>) as
@@ -201,33 +259,63 @@ public sealed class Painter
     private void Composite(CoverageMask mask, Paint paint, float strength)
     {
         var width = Target.Width;
+        var pixels = Target.Pixels;
         var values = mask.Values;
         var solid = paint.Kind == PaintKind.Solid;
-        var c = paint.Color;
+        // A gradient that runs straight down has one colour per row.
+        var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
+        var normal = Blend == BlendMode.Normal;
         var gain = strength * Opacity;
-        for (var y = 0; y < mask.Height; y++)
+        RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
-            var ty = mask.Y0 + y;
-            for (var x = 0; x < mask.Width; x++)
+            var c = paint.Color;
+            var opaque = Opaque(c);
+            for (var y = r0; y < r1; y++)
             {
-                var cov = values[y * mask.Width + x];
-                if (cov <= 0f) continue;
-                var tx = mask.X0 + x;
-                if (!solid) c = paint.At(tx + 0.5f, ty + 0.5f);
-                BlendPixel(ty * width + tx, c.R, c.G, c.B, c.A * cov * gain);
+                var ty = mask.Y0 + y;
+                if (perRow)
+                {
+                    c = paint.At(mask.X0 + 0.5f, ty + 0.5f);
+                    opaque = Opaque(c);
+                }
+                var row = y * mask.Width;
+                var target = ty * width + mask.X0;
+                for (var x = 0; x < mask.Width; x++)
+                {
+                    var cov = values[row + x];
+                    if (cov <= 0f) continue;
+                    if (!solid && !perRow)
+                    {
+                        c = paint.At(mask.X0 + x + 0.5f, ty + 0.5f);
+                        opaque = Opaque(c);
+                    }
+                    var a = c.A * cov * gain;
+                    // Most of a shape's pixels are inside it: opaque paint there just replaces the pixel.
+                    if (a >= 1f && normal) pixels[target + x] = opaque;
+                    else BlendPixel(target + x, c.R, c.G, c.B, a);
+                }
             }
-        }
+        });
     }
+
+    private static uint Opaque(Color c) => Pack(c.R) | (Pack(c.G) << 8) | (Pack(c.B) << 16) | (255u << 24);
 
     private void BlendPixel(int index, float r, float g, float b, float a)
     {
         if (a <= 0f) return;
+        if (a >= 1f && Blend == BlendMode.Normal)
+        {
+            // Opaque paint hides what is under it.
+            Target.Pixels[index] = Pack(r) | (Pack(g) << 8) | (Pack(b) << 16) | (255u << 24);
+            return;
+        }
         if (a > 1f) a = 1f;
         var d = Target.Pixels[index];
-        var dr = (d & 0xFF) / 255f;
-        var dg = ((d >> 8) & 0xFF) / 255f;
-        var db = ((d >> 16) & 0xFF) / 255f;
-        var da = (d >> 24) / 255f;
+        var unit = Unit;
+        var dr = unit[d & 0xFF];
+        var dg = unit[(d >> 8) & 0xFF];
+        var db = unit[(d >> 16) & 0xFF];
+        var da = unit[d >> 24];
         float outA, outR, outG, outB;
         if (Blend == BlendMode.Add)
         {
@@ -252,6 +340,16 @@ public sealed class Painter
         }
         var inv = 1f / outA;
         Target.Pixels[index] = Pack(outR * inv) | (Pack(outG * inv) << 8) | (Pack(outB * inv) << 16) | (Pack(outA) << 24);
+    }
+
+    // Channel bytes as 0..1, the same values as dividing by 255.
+    private static readonly float[] Unit = MakeUnit();
+
+    private static float[] MakeUnit()
+    {
+        var unit = new float[256];
+        for (var i = 0; i < unit.Length; i++) unit[i] = i / 255f;
+        return unit;
     }
 
     private static uint Pack(float v)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace HoodBeat.Content.Art;
@@ -18,39 +19,46 @@ internal static class Rasterizer
         var stride = w + 2;
         var need = stride * h;
         if (accumulation.Length < need) accumulation = new float[need];
-        else Array.Clear(accumulation, 0, need);
         var acc = accumulation;
         var points = path.Points;
         var ox = mask.X0;
         var oy = mask.Y0;
-        for (var c = 0; c < path.ContourCount; c++)
-        {
-            var count = path.Contour(c, out var start, out _);
-            if (count < 2) continue;
-            for (var i = 0; i < count; i++)
-            {
-                var a = points[start + i];
-                var b = points[start + (i + 1) % count];
-                Line(acc, w, h, a.X - ox, a.Y - oy, b.X - ox, b.Y - oy);
-            }
-        }
         var values = mask.Values;
-        for (var y = 0; y < h; y++)
+        // Rows are independent: each band sums every edge's share of its own rows, in edge order.
+        RowBands.For(h, w, (r0, r1) =>
         {
-            var sum = 0f;
-            var row = y * stride;
-            var outRow = y * w;
-            for (var x = 0; x < w; x++)
+            Array.Clear(acc, r0 * stride, (r1 - r0) * stride);
+            for (var c = 0; c < path.ContourCount; c++)
             {
-                sum += acc[row + x];
-                var v = MathF.Abs(sum);
-                values[outRow + x] = v > 1f ? 1f : v;
+                var count = path.Contour(c, out var start, out _);
+                if (count < 2) continue;
+                for (var i = 0; i < count; i++)
+                {
+                    var a = points[start + i];
+                    var b = points[start + (i + 1) % count];
+                    Line(acc, w, h, a.X - ox, a.Y - oy, b.X - ox, b.Y - oy, r0, r1);
+                }
             }
-        }
+            for (var y = r0; y < r1; y++)
+            {
+                var sum = 0f;
+                var row = y * stride;
+                var outRow = y * w;
+                for (var x = 0; x < w; x++)
+                {
+                    sum += acc[row + x];
+                    var v = MathF.Abs(sum);
+                    values[outRow + x] = v > 1f ? 1f : v;
+                }
+            }
+        });
     }
 
     /// <summary>Adds one edge's signed area to the row buffers (the area accumulation of font renderers).</summary>
-    private static void Line(float[] acc, int w, int h, float x0, float y0, float x1, float y1)
+    /// <remarks>Only rows [<paramref name="r0"/>, <paramref name="r1"/>) are written; the edge is still
+    /// followed from its first row, so each row gets exactly the share it would get on its own.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Line(float[] acc, int w, int h, float x0, float y0, float x1, float y1, int r0, int r1)
     {
         if (y0 == y1 || float.IsNaN(x0 + y0 + x1 + y1)) return;
         float dir;
@@ -64,7 +72,7 @@ internal static class Rasterizer
             (x0, x1) = (x1, x0);
             (y0, y1) = (y1, y0);
         }
-        if (y1 <= 0f || y0 >= h) return;
+        if (y1 <= 0f || y0 >= h || y1 <= r0 || y0 >= r1) return;
         var dxdy = (x1 - x0) / (y1 - y0);
         var x = x0;
         if (y0 < 0f)
@@ -79,6 +87,12 @@ internal static class Rasterizer
         {
             var dy = MathF.Min(y + 1, yEnd) - MathF.Max(y, y0);
             var xNext = x + dxdy * dy;
+            if (y < r0)
+            {
+                x = xNext;
+                continue;
+            }
+            if (y >= r1) break;
             var d = dy * dir;
             var xa = Math.Clamp(MathF.Min(x, xNext), 0f, w);
             var xb = Math.Clamp(MathF.Max(x, xNext), 0f, w);
@@ -125,36 +139,109 @@ internal static class Rasterizer
         if (mask.IsEmpty || width <= 0) return;
         var points = path.Points;
         var half = width / 2f;
-        for (var c = 0; c < path.ContourCount; c++)
+        // A pixel keeps the most any segment gives it, whatever the order: bands of rows go side by side.
+        RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
-            var count = path.Contour(c, out var start, out var closed);
-            if (count == 1) Capsule(mask, points[start], points[start], half);
-            var segments = closed ? count : count - 1;
-            for (var i = 0; i < segments; i++) Capsule(mask, points[start + i], points[start + (i + 1) % count], half);
-        }
+            var top = mask.Y0 + r0;
+            var bottom = mask.Y0 + r1;
+            for (var c = 0; c < path.ContourCount; c++)
+            {
+                var count = path.Contour(c, out var start, out var closed);
+                if (count == 1) Capsule(mask, points[start], points[start], half, top, bottom);
+                var segments = closed ? count : count - 1;
+                for (var i = 0; i < segments; i++) Capsule(mask, points[start + i], points[start + (i + 1) % count], half, top, bottom);
+            }
+        });
     }
 
-    private static void Capsule(CoverageMask mask, Vector2 a, Vector2 b, float half)
+    /// <summary>One round-capped segment, on texture rows [<paramref name="top"/>, <paramref name="bottom"/>) only.</summary>
+    // Called thousands of times per stroke: compiled fully at once rather than waiting to be found hot.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Capsule(CoverageMask mask, Vector2 a, Vector2 b, float half, int top, int bottom)
     {
         var x0 = Math.Max(mask.X0, (int)MathF.Floor(MathF.Min(a.X, b.X) - half - 1));
-        var y0 = Math.Max(mask.Y0, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - half - 1));
+        var y0 = Math.Max(top, (int)MathF.Floor(MathF.Min(a.Y, b.Y) - half - 1));
         var x1 = Math.Min(mask.X0 + mask.Width, (int)MathF.Ceiling(MathF.Max(a.X, b.X) + half + 1));
-        var y1 = Math.Min(mask.Y0 + mask.Height, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + half + 1));
+        var y1 = Math.Min(bottom, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + half + 1));
+        if (x1 <= x0 || y1 <= y0) return;
         var ab = b - a;
         var len2 = ab.LengthSquared();
         var values = mask.Values;
+        // Pixels farther than this from the segment get no coverage; strokes overlap a lot along a path,
+        // so most pixels are either that far or already fully covered by an earlier segment.
+        var reach = half + 0.5f;
+        var reach2 = reach * reach;
+        var length = MathF.Sqrt(len2);
+        var u = length > 0 ? ab / length : Vector2.Zero;
         for (var y = y0; y < y1; y++)
         {
             var row = (y - mask.Y0) * mask.Width - mask.X0;
-            for (var x = x0; x < x1; x++)
+            // Only the pixels of this row within reach of the segment can gain anything: the capsule is
+            // convex, so they are one run, found with a pixel to spare on each side.
+            if (!Span(a, b, u, length, reach, y + 0.5f, out var lo, out var hi)) continue;
+            var from = Math.Max(x0, (int)MathF.Floor(lo - 0.5f) - 1);
+            var to = Math.Min(x1, (int)MathF.Ceiling(hi - 0.5f) + 2);
+            for (var x = from; x < to; x++)
             {
+                if (values[row + x] >= 1f) continue;
                 var p = new Vector2(x + 0.5f, y + 0.5f) - a;
                 var t = len2 > 0 ? Math.Clamp(Vector2.Dot(p, ab) / len2, 0f, 1f) : 0f;
-                var d = (p - ab * t).Length() - half;
+                var off = p - ab * t;
+                if (off.LengthSquared() >= reach2) continue;
+                var d = off.Length() - half;
                 var cov = Math.Clamp(0.5f - d, 0f, 1f);
                 if (cov > values[row + x]) values[row + x] = cov;
             }
         }
+    }
+
+    /// <summary>
+    /// Where the line y = <paramref name="py"/> crosses the capsule of radius <paramref name="r"/> around
+    /// segment a–b: the union of its two end discs and the band along it. False when it misses.
+    /// </summary>
+    private static bool Span(Vector2 a, Vector2 b, Vector2 u, float length, float r, float py, out float lo, out float hi)
+    {
+        lo = float.PositiveInfinity;
+        hi = float.NegativeInfinity;
+        Disc(a, r, py, ref lo, ref hi);
+        Disc(b, r, py, ref lo, ref hi);
+        if (length > 0)
+        {
+            // Inside the band: |(p - a)·n| < r with n = (-u.y, u.x), and 0 < (p - a)·u < length; both
+            // are linear in x along the row.
+            var dy = py - a.Y;
+            var bandLo = float.NegativeInfinity;
+            var bandHi = float.PositiveInfinity;
+            if (Between(-u.Y, dy * u.X, -r, r, ref bandLo, ref bandHi)
+                && Between(u.X, dy * u.Y, 0f, length, ref bandLo, ref bandHi)
+                && bandLo < bandHi)
+            {
+                lo = MathF.Min(lo, a.X + bandLo);
+                hi = MathF.Max(hi, a.X + bandHi);
+            }
+        }
+        return lo < hi;
+    }
+
+    private static void Disc(Vector2 c, float r, float py, ref float lo, ref float hi)
+    {
+        var dy = py - c.Y;
+        var q = r * r - dy * dy;
+        if (q <= 0) return;
+        var h = MathF.Sqrt(q);
+        lo = MathF.Min(lo, c.X - h);
+        hi = MathF.Max(hi, c.X + h);
+    }
+
+    /// <summary>Narrows [lo, hi] to the dx with min ≤ slope·dx + offset ≤ max; false when none is left.</summary>
+    private static bool Between(float slope, float offset, float min, float max, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(slope) < 1e-6f) return offset >= min && offset <= max;
+        var p = (min - offset) / slope;
+        var q = (max - offset) / slope;
+        lo = MathF.Max(lo, MathF.Min(p, q));
+        hi = MathF.Min(hi, MathF.Max(p, q));
+        return lo <= hi;
     }
 
     /// <summary>Coverage of an ellipse (filled, or a ring of <paramref name="stroke"/> width when positive) by its signed distance.</summary>

@@ -22,6 +22,7 @@ internal static class HomePage
         // The page's own behaviour comes first: the UI manager finds a page's behaviour as its first one.
         var home = root.AddComponent<HomeUI>();
         var keys = root.AddComponent<PageKeys>();
+        root.AddComponent<LevelMusicStarter>();
 
         var backdrop = UiKit.Fill(root, "Backdrop");
         UiKit.Image(backdrop, PageArt.HomeBackdrop, Color.White);

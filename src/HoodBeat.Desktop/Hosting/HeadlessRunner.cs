@@ -22,6 +22,8 @@ public static class HeadlessRunner
         host.AfterFrame += session.Audio.Advance;
         host.AfterFrame += _ => session.SettleWorkers();
         session.LoadStartScene();
+        // The head starts are done before the first frame, whatever the machine: every run loads alike.
+        session.SettleWorkers();
 
         if (options.Frames == null && options.Seconds == null)
             Log.Info("Headless run without --frames or --seconds: it goes on until the game quits.");

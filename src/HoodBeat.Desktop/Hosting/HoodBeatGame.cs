@@ -90,6 +90,8 @@ public sealed class HoodBeatGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Window open: {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
         _session.LoadStartScene();
+        // With a fixed step, the head starts are done before the first frame (nothing waits otherwise).
+        _session.SettleWorkers();
     }
 
     protected override void Update(GameTime gameTime)

@@ -35,6 +35,20 @@ public class ResourceProvider : IResourceProvider
         return this;
     }
 
+    /// <summary>Registers one path made on the main thread once the work <paramref name="ready"/> gives is done
+    /// (asked at each load); the frames in between go on.</summary>
+    public ResourceProvider AddAfter(string path, Func<Task> ready, Func<string, object?> make)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(ready);
+        ArgumentNullException.ThrowIfNull(make);
+        if (!_exact.TryAdd(path, new Maker(path, make, false, ready)))
+        {
+            throw new InvalidOperationException($"{Name} already has '{path}'.");
+        }
+        return this;
+    }
+
     /// <summary>Registers one path with an asset that exists already.</summary>
     public ResourceProvider Add(string path, object asset)
     {
@@ -66,7 +80,9 @@ public class ResourceProvider : IResourceProvider
     /// <summary>
     /// Starts making every exact path's asset that is made on a worker now, all at once, so that a folder
     /// loaded one asset after another later finds them made (or under way) instead of making each in
-    /// turn. A head start serves the first load of its path only; later loads make the asset anew.
+    /// turn; one made already when its load begins is done at once. A head start serves the first load of
+    /// its path only; later loads make the asset anew. Hosts that wait for workers after each frame (fixed
+    /// step) wait for head starts too, and once before the first frame, so those runs stay the same.
     /// </summary>
     public ResourceProvider StartAhead()
     {
@@ -75,7 +91,11 @@ public class ResourceProvider : IResourceProvider
             if (!maker.OnWorker || _ahead.ContainsKey(maker.Key)) continue;
             var make = maker.Make;
             var path = maker.Key;
-            _ahead[path] = Task.Run(() => make(path));
+            var task = Task.Run(() => make(path));
+            // Counted among the workers a fixed-step host waits for, so whether it is done when its load
+            // begins does not depend on the machine's speed there.
+            WorkerJob.Track(task);
+            _ahead[path] = task;
         }
         return this;
     }
@@ -84,8 +104,18 @@ public class ResourceProvider : IResourceProvider
     {
         var maker = Find(path);
         if (maker == null) return ResourceJob.Ready(null);
+        if (maker.Ready != null)
+        {
+            var makeAfter = maker.Make;
+            return ResourceJob.After(maker.Ready(), () => makeAfter(path));
+        }
         if (!maker.OnWorker) return ResourceJob.Ready(maker.Make(path));
-        if (_ahead.Remove(path, out var started)) return new WorkerJob(started);
+        if (_ahead.Remove(path, out var started))
+        {
+            WorkerJob.Untrack(started);
+            // Made already: handed out at once, so the loader does not spend a frame on it.
+            return started.IsCompletedSuccessfully ? ResourceJob.Ready(started.Result) : new WorkerJob(started);
+        }
         var make = maker.Make;
         return ResourceJob.OnWorker(() => make(path));
     }
@@ -103,5 +133,5 @@ public class ResourceProvider : IResourceProvider
 
     public override string ToString() => Name;
 
-    private sealed record Maker(string Key, Func<string, object?> Make, bool OnWorker);
+    private sealed record Maker(string Key, Func<string, object?> Make, bool OnWorker, Func<Task>? Ready = null);
 }

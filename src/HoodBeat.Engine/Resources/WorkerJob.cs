@@ -18,7 +18,18 @@ internal sealed class WorkerJob : IResourceJob
     public WorkerJob(Task<object?> started)
     {
         _task = started;
-        lock (Running) Running.Add(_task);
+        Track(_task);
+    }
+
+    /// <summary>Counts <paramref name="work"/> among the workers <see cref="WaitAll"/> waits for, until untracked.</summary>
+    public static void Track(Task work)
+    {
+        lock (Running) Running.Add(work);
+    }
+
+    public static void Untrack(Task work)
+    {
+        lock (Running) Running.Remove(work);
     }
 
     public bool IsDone { get; private set; }
@@ -40,7 +51,7 @@ internal sealed class WorkerJob : IResourceJob
     private void Take()
     {
         IsDone = true;
-        lock (Running) Running.Remove(_task);
+        Untrack(_task);
         // Rethrows what the worker threw; the store logs it and reports no asset.
         Asset = _task.GetAwaiter().GetResult();
     }

@@ -89,6 +89,12 @@ public sealed class RealStartTests : RealContentFixture
         Assert.Same(Ui.gameLayer, Ui.currentPage!.Transform.Parent);
         Assert.True(home.IsDestroyed);
         Assert.False(Ui.loading!.Node.ActiveSelf);
+        // The "Audio" folder handed the level music out before it was composed; the level page came up
+        // only once the piece was whole.
+        var music = Ui.currentPage.GetComponent<Engine.Audio.AudioSource>()?.Clip;
+        Assert.Same(LM.GetRes<Engine.Audio.AudioClip>(Res.Audio.Key, Res.Audio.NO2), music);
+        Assert.True(music!.IsComplete);
+        Assert.True(music.LengthSeconds > 60, $"the level music lasts {music.LengthSeconds} s");
         Assert.Empty(Errors);
     }
 

@@ -255,6 +255,67 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => p.Add("Audio/SFX/confirm", "again"));
     }
 
+    [Fact]
+    public void A_head_start_the_host_waited_for_is_handed_out_at_once()
+    {
+        using var gate = new ManualResetEventSlim();
+        var provider = new ResourceProvider("ahead").Add("Audio/Music/BGM", p =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new Asset(p, 1);
+        }, onWorker: true);
+        ResourceStore.AddProvider(provider.StartAhead());
+
+        gate.Set();
+        // A fixed-step host's wait covers head starts, so the load finds the asset made.
+        Assert.True(ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(10)));
+        var request = ResourceStore.LoadAsync("Audio/Music/BGM");
+
+        Assert.True(request.IsDone);
+        Assert.Equal(1, Assert.IsType<Asset>(request.Asset).Serial);
+    }
+
+    [Fact]
+    public void An_asset_made_after_other_work_arrives_at_the_step_after_that_work_is_done_on_the_main_thread()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var work = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var madeOn = -1;
+        var provider = new ResourceProvider("level")
+            .AddAfter("Level/LevelRoot", () => work.Task, p =>
+            {
+                madeOn = Environment.CurrentManagedThreadId;
+                return new Asset(p, 1);
+            })
+            .AddAfter("Level/done", () => Task.CompletedTask, p => new Asset(p, 2))
+            .AddAfter("Level/broken", () => Task.FromException(new InvalidOperationException("no music")), p => new Asset(p, 3));
+        ResourceStore.AddProvider(provider);
+
+        var request = ResourceStore.LoadAsync("Level/LevelRoot");
+        _host.RunFrames(3);
+        Assert.False(request.IsDone);
+        Assert.Equal(-1, madeOn);
+
+        // The host's wait for workers covers the work, so a fixed-step run sees it at the next frame.
+        var waited = Task.Run(() => ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(10)));
+        work.SetResult();
+        Assert.True(waited.Wait(TimeSpan.FromSeconds(10)) && waited.Result);
+        Assert.False(request.IsDone);
+        _host.Step();
+        Assert.True(request.IsDone);
+        Assert.Equal(mainThread, madeOn);
+
+        // Work done beforehand: made at once.
+        var early = ResourceStore.LoadAsync("Level/done");
+        Assert.True(early.IsDone);
+        Assert.Equal(2, Assert.IsType<Asset>(early.Asset).Serial);
+
+        // A synchronous load waits; work that failed fails the asset, with the reason logged.
+        Assert.Null(ResourceStore.Load("Level/broken"));
+        Assert.True(_log.Contains("no music", LogLevel.Error));
+        Assert.False(ResourceStore.IsLoaded("Level/broken"));
+    }
+
     private static IEnumerator WaitFor(ResourceRequest request, Action<object?> then)
     {
         yield return request;
