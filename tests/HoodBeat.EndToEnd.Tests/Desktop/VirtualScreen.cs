@@ -7,7 +7,7 @@ namespace HoodBeat.EndToEnd.Tests.Desktop;
 /// fixture starts on a free display number (Xvfb picks it and reports it once it accepts clients) and stops
 /// afterwards.
 /// </summary>
-public sealed class VirtualScreen : IDisposable
+internal sealed class VirtualScreen : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly Process? _xvfb;

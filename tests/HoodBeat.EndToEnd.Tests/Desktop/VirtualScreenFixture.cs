@@ -5,7 +5,7 @@ public sealed class VirtualScreenFixture : IDisposable
 {
     private readonly Lazy<VirtualScreen> _screen = new(() => new VirtualScreen());
 
-    public VirtualScreen Screen => _screen.Value;
+    internal VirtualScreen Screen => _screen.Value;
 
     public void Dispose()
     {

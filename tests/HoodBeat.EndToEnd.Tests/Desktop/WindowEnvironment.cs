@@ -5,7 +5,7 @@ public static class WindowEnvironment
 {
     /// <summary>The display, and OpenAL pointed at <paramref name="alsoftConf"/> or, without one, at no device
     /// (the game then runs silent).</summary>
-    public static Dictionary<string, string> For(VirtualScreen screen, string dataDir, string? alsoftConf = null)
+    internal static Dictionary<string, string> For(VirtualScreen screen, string dataDir, string? alsoftConf = null)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = screen.Display };
         env["ALSOFT_CONF"] = alsoftConf ?? Path.Combine(dataDir, "no-such-alsoft.conf");
