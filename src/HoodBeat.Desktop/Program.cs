@@ -1,6 +1,7 @@
 using System.Runtime;
 using HoodBeat.Desktop.CommandLine;
 using HoodBeat.Desktop.Hosting;
+using HoodBeat.Desktop.Text;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
 
@@ -63,6 +64,8 @@ public static class Program
         try
         {
             Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); data folder {Application.PersistentDataPath}");
+            // The window's font is looked for while the content starts and the window opens.
+            var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             using var session = HostSession.Begin(options);
             StartupScene.Prepare();
             if (options.Headless)
@@ -71,7 +74,7 @@ public static class Program
             }
             else
             {
-                using var game = new HoodBeatGame(session);
+                using var game = new HoodBeatGame(session, fonts ?? TextSetup.BeginTrueType(options.FontFile));
                 game.Run();
             }
             return ExitOk;

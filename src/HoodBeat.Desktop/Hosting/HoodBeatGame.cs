@@ -27,13 +27,15 @@ public sealed class HoodBeatGame : Game
     private bool _ending;
     private bool _ended;
     private bool? _fullScreenWanted;
+    private readonly Task<ITextBackend?> _fonts;
     private bool _resizing;
     private Point _windowedSize;
     private Point? _lastDrawnSize;
 
-    public HoodBeatGame(HostSession session)
+    public HoodBeatGame(HostSession session, Task<ITextBackend?> fonts)
     {
         _session = session;
+        _fonts = fonts;
         var options = session.Options;
         _screenshots = new ScreenshotQueue(options.Screenshots);
         _windowedSize = new Point(options.Width, options.Height);
@@ -83,7 +85,7 @@ public sealed class HoodBeatGame : Game
 
     protected override void LoadContent()
     {
-        _text = TextSetup.Create(GraphicsDevice, _session.Options.FontFile);
+        _text = TextSetup.Finish(GraphicsDevice, _fonts);
         TextMetrics.Measurer = new BackendTextMeasurer(_text);
         _renderer = new DrawListRenderer(GraphicsDevice, new TextureCache(GraphicsDevice), new TextRenderer(_text));
         _device = DeviceAudioStream.TryOpen(_session.Audio);
