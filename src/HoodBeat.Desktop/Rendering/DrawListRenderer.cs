@@ -15,6 +15,9 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxClipDepth = 64;
 
+    /// <summary>Quads smaller than this (logical pixels²) are drawn whole: cutting them saves little fill.</summary>
+    public const float MinLayoutArea = 128 * 128;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
@@ -22,6 +25,8 @@ public sealed class DrawListRenderer : IDisposable
     private int _clipDepth;
     private int _overflowDepth;
     private Matrix _matrix;
+    private BlendState _blend = BlendState.AlphaBlend;
+    private PixelRect _scissor;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -49,6 +54,7 @@ public sealed class DrawListRenderer : IDisposable
         _clipDepth = 0;
         _overflowDepth = 0;
         _clips[0] = box.View;
+        _blend = fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque;
         Begin(_clips[0]);
 
         // With bars, the camera's background fills the logical surface only; the bars stay black.
@@ -63,6 +69,7 @@ public sealed class DrawListRenderer : IDisposable
                     DrawQuad(command);
                     break;
                 case DrawKind.Text:
+                    UseBlend(BlendState.AlphaBlend);
                     Text.Draw(_batch, command, box.Scale);
                     break;
                 case DrawKind.PushClip:
@@ -83,10 +90,61 @@ public sealed class DrawListRenderer : IDisposable
         var texture = Textures.Get(command.Texture);
         var s = command.Source;
         var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
-        var place = QuadPlacement.From(command.Transform, source.Width, source.Height);
-        _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), source, TextRenderer.Premultiply(command.Color),
+        var m = command.Transform;
+        var tint = TextRenderer.Premultiply(command.Color);
+        if (MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) < MinLayoutArea)
+        {
+            UseBlend(BlendState.AlphaBlend);
+            DrawPiece(texture, source, source, m, tint);
+            return;
+        }
+
+        // A big quad is drawn as its texture's pieces: empty texels are never filled, and where the tint
+        // keeps it solid the opaque pieces replace what is under them instead of blending over it. The
+        // pieces of one quad never overlap, so drawing the opaque ones first changes nothing on screen.
+        var pieces = command.Texture.Layout(source.X, source.Y, source.Width, source.Height);
+        var solid = command.Color.A >= 1f;
+        if (solid)
+        {
+            foreach (var p in pieces)
+            {
+                if (!p.Opaque) continue;
+                UseBlend(BlendState.Opaque);
+                DrawPiece(texture, new Rectangle(p.X, p.Y, p.Width, p.Height), source, m, tint);
+            }
+        }
+        foreach (var p in pieces)
+        {
+            if (solid && p.Opaque) continue;
+            UseBlend(BlendState.AlphaBlend);
+            DrawPiece(texture, new Rectangle(p.X, p.Y, p.Width, p.Height), source, m, tint);
+        }
+    }
+
+    /// <summary>Draws <paramref name="piece"/> of <paramref name="whole"/> where it lies in the whole quad.</summary>
+    private void DrawPiece(Texture2D texture, Rectangle piece, Rectangle whole, in System.Numerics.Matrix3x2 transform, XnaColor tint)
+    {
+        var m = transform;
+        if (piece != whole)
+        {
+            var fx = (piece.X - whole.X) / (float)whole.Width;
+            var fy = (piece.Y - whole.Y) / (float)whole.Height;
+            m = System.Numerics.Matrix3x2.CreateScale(piece.Width / (float)whole.Width, piece.Height / (float)whole.Height)
+                * System.Numerics.Matrix3x2.CreateTranslation(fx, fy) * transform;
+        }
+        var place = QuadPlacement.From(m, piece.Width, piece.Height);
+        _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), piece, tint,
             place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
             place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+    }
+
+    /// <summary>Switches blending, ending the batch so far (it keeps the order of what was drawn).</summary>
+    private void UseBlend(BlendState blend)
+    {
+        if (ReferenceEquals(_blend, blend)) return;
+        _batch.End();
+        _blend = blend;
+        Begin(_scissor);
     }
 
     private void PushClip(PixelRect rect)
@@ -123,8 +181,9 @@ public sealed class DrawListRenderer : IDisposable
     private void Begin(PixelRect scissor)
     {
         // A zero-sized scissor is legal and draws nothing, which is what an empty clip means.
+        _scissor = scissor;
         _device.ScissorRectangle = new Rectangle(scissor.X, scissor.Y, scissor.Width, scissor.Height);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+        _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
     }
 
     public void Dispose()
