@@ -27,6 +27,8 @@ public sealed class DrawListRenderer : IDisposable
     private Matrix _matrix;
     private BlendState _blend = BlendState.AlphaBlend;
     private PixelRect _scissor;
+    private Mode _mode;
+    private readonly PieceBatch _pieces;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -34,6 +36,7 @@ public sealed class DrawListRenderer : IDisposable
         Textures = textures;
         Text = text;
         _batch = new SpriteBatch(device);
+        _pieces = new PieceBatch(device);
     }
 
     public TextureCache Textures { get; }
@@ -54,8 +57,9 @@ public sealed class DrawListRenderer : IDisposable
         _clipDepth = 0;
         _overflowDepth = 0;
         _clips[0] = box.View;
-        _blend = fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque;
-        Begin(_clips[0]);
+        _scissor = box.View;
+        _mode = Mode.None;
+        UseSprites(fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
 
         // With bars, the camera's background fills the logical surface only; the bars stay black.
         if (!fillsWindow)
@@ -69,7 +73,7 @@ public sealed class DrawListRenderer : IDisposable
                     DrawQuad(command);
                     break;
                 case DrawKind.Text:
-                    UseBlend(BlendState.AlphaBlend);
+                    UseSprites(BlendState.AlphaBlend);
                     Text.Draw(_batch, command, box.Scale);
                     break;
                 case DrawKind.PushClip:
@@ -80,7 +84,7 @@ public sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
-        _batch.End();
+        EndCurrent();
         Textures.EndFrame();
     }
 
@@ -92,10 +96,13 @@ public sealed class DrawListRenderer : IDisposable
         var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
         var m = command.Transform;
         var tint = TextRenderer.Premultiply(command.Color);
-        if (MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) < MinLayoutArea)
+        if (!WorthCutting(m))
         {
-            UseBlend(BlendState.AlphaBlend);
-            DrawPiece(texture, source, source, m, tint);
+            UseSprites(BlendState.AlphaBlend);
+            var place = QuadPlacement.From(m, source.Width, source.Height);
+            _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), source, tint,
+                place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
+                place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
             return;
         }
 
@@ -109,42 +116,65 @@ public sealed class DrawListRenderer : IDisposable
             foreach (var p in pieces)
             {
                 if (!p.Opaque) continue;
-                UseBlend(BlendState.Opaque);
-                DrawPiece(texture, new Rectangle(p.X, p.Y, p.Width, p.Height), source, m, tint);
+                UsePieces(BlendState.Opaque);
+                _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
             }
         }
         foreach (var p in pieces)
         {
             if (solid && p.Opaque) continue;
-            UseBlend(BlendState.AlphaBlend);
-            DrawPiece(texture, new Rectangle(p.X, p.Y, p.Width, p.Height), source, m, tint);
+            UsePieces(BlendState.AlphaBlend);
+            _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
         }
     }
 
-    /// <summary>Draws <paramref name="piece"/> of <paramref name="whole"/> where it lies in the whole quad.</summary>
-    private void DrawPiece(Texture2D texture, Rectangle piece, Rectangle whole, in System.Numerics.Matrix3x2 transform, XnaColor tint)
-    {
-        var m = transform;
-        if (piece != whole)
-        {
-            var fx = (piece.X - whole.X) / (float)whole.Width;
-            var fy = (piece.Y - whole.Y) / (float)whole.Height;
-            m = System.Numerics.Matrix3x2.CreateScale(piece.Width / (float)whole.Width, piece.Height / (float)whole.Height)
-                * System.Numerics.Matrix3x2.CreateTranslation(fx, fy) * transform;
-        }
-        var place = QuadPlacement.From(m, piece.Width, piece.Height);
-        _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), piece, tint,
-            place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
-            place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
-    }
+    /// <summary>Big enough to gain from cutting, and upright (mirrored or not): the pieces' edges then lie on
+    /// the screen's rows and columns, where pieces that meet part of an edge still meet without a gap. A
+    /// turned quad (a character's limb) is drawn whole.</summary>
+    private static bool WorthCutting(in System.Numerics.Matrix3x2 m) =>
+        m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 * m.M22) >= MinLayoutArea;
 
-    /// <summary>Switches blending, ending the batch so far (it keeps the order of what was drawn).</summary>
-    private void UseBlend(BlendState blend)
+    /// <summary>Draws through the sprite batch from here on, with this blending.</summary>
+    private void UseSprites(BlendState blend)
     {
-        if (ReferenceEquals(_blend, blend)) return;
-        _batch.End();
+        if (_mode == Mode.Sprites && ReferenceEquals(_blend, blend)) return;
+        EndCurrent();
         _blend = blend;
-        Begin(_scissor);
+        _mode = Mode.Sprites;
+        BeginCurrent();
+    }
+
+    /// <summary>Draws through the piece batch from here on, with this blending.</summary>
+    private void UsePieces(BlendState blend)
+    {
+        if (_mode == Mode.Pieces && ReferenceEquals(_blend, blend)) return;
+        EndCurrent();
+        _blend = blend;
+        _mode = Mode.Pieces;
+        BeginCurrent();
+    }
+
+    private void EndCurrent()
+    {
+        if (_mode == Mode.Sprites) _batch.End();
+        else if (_mode == Mode.Pieces) _pieces.Flush();
+        _mode = Mode.None;
+    }
+
+    private void BeginCurrent()
+    {
+        // A zero-sized scissor is legal and draws nothing, which is what an empty clip means.
+        _device.ScissorRectangle = new Rectangle(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
+        if (_mode == Mode.Sprites)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+        }
+        else if (_mode == Mode.Pieces)
+        {
+            _pieces.Blend = _blend;
+            _pieces.Transform = _matrix;
+            _pieces.Rasterizer = _scissored;
+        }
     }
 
     private void PushClip(PixelRect rect)
@@ -174,21 +204,24 @@ public sealed class DrawListRenderer : IDisposable
 
     private void Restart(PixelRect scissor)
     {
-        _batch.End();
-        Begin(scissor);
+        var mode = _mode;
+        EndCurrent();
+        _scissor = scissor;
+        _mode = mode;
+        BeginCurrent();
     }
 
-    private void Begin(PixelRect scissor)
+    private enum Mode
     {
-        // A zero-sized scissor is legal and draws nothing, which is what an empty clip means.
-        _scissor = scissor;
-        _device.ScissorRectangle = new Rectangle(scissor.X, scissor.Y, scissor.Width, scissor.Height);
-        _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+        None,
+        Sprites,
+        Pieces,
     }
 
     public void Dispose()
     {
         _batch.Dispose();
+        _pieces.Dispose();
         _scissored.Dispose();
     }
 }
