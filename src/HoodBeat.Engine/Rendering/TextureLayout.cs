@@ -13,6 +13,9 @@ public static class TextureLayout
     /// <summary>Width in texels of the columns the parts outside the body are cut into.</summary>
     public const int ColumnWidth = 32;
 
+    /// <summary>Empty rows that split a column in two; shorter gaps are drawn over (fewer, larger pieces).</summary>
+    public const int MinGap = 8;
+
     public static TexturePiece[] Cut(Texture texture, int x, int y, int width, int height)
     {
         // Cut to the texture; what lies outside it clamps to its edge and is drawn whole, as before.
@@ -44,13 +47,18 @@ public static class TextureLayout
         {
             var cw = Math.Min(ColumnWidth, x + width - cx);
             Scan(texture, cx, cw, y, rows.Length, rows);
-            var (c0, c1) = rows.VisibleSpan(from, to);
-            if (c1 <= c0) continue;
-            var (o0, o1) = rows.LongestOpaqueRun(c0, c1);
-            if (o1 <= o0) o0 = o1 = c1;
-            Add(pieces, start, new TexturePiece(cx, y + c0, cw, o0 - c0, false));
-            Add(pieces, start, new TexturePiece(cx, y + o0, cw, o1 - o0, true));
-            Add(pieces, start, new TexturePiece(cx, y + o1, cw, c1 - o1, false));
+            var r = from;
+            while (r < to)
+            {
+                var (c0, c1) = rows.NextVisibleRun(r, to);
+                if (c1 <= c0) break;
+                r = c1;
+                var (o0, o1) = rows.LongestOpaqueRun(c0, c1);
+                if (o1 <= o0) o0 = o1 = c1;
+                Add(pieces, start, new TexturePiece(cx, y + c0, cw, o0 - c0, false));
+                Add(pieces, start, new TexturePiece(cx, y + o0, cw, o1 - o0, true));
+                Add(pieces, start, new TexturePiece(cx, y + o1, cw, c1 - o1, false));
+            }
         }
     }
 
@@ -146,14 +154,20 @@ public static class TextureLayout
             }
         }
 
-        /// <summary>Rows of [from, to) a bilinear sample can see something from: a visible row or the rows
-        /// next to one. Empty when none.</summary>
-        public (int From, int To) VisibleSpan(int from, int to)
+        /// <summary>The next run of rows in [from, to) a bilinear sample can see something from (a visible row
+        /// or a row next to one); it ends at a gap of at least <see cref="MinGap"/> rows with nothing to
+        /// see. Empty when nothing is left.</summary>
+        public (int From, int To) NextVisibleRun(int from, int to)
         {
-            int first = -1, last = -1;
+            var first = -1;
+            var last = -1;
             for (var r = from; r < to; r++)
             {
-                if (!(_visible[r] || _visible[r + 1] || _visible[r + 2])) continue;
+                if (!(_visible[r] || _visible[r + 1] || _visible[r + 2]))
+                {
+                    if (first >= 0 && r - last > MinGap) break;
+                    continue;
+                }
                 if (first < 0) first = r;
                 last = r;
             }
