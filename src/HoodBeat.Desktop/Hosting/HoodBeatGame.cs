@@ -48,6 +48,9 @@ public sealed class HoodBeatGame : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Everything is drawn in order in 2D, so the window needs no depth or stencil buffer. Without
+            // one, a software rasterizer drops whatever an opaque quad covers before filling it.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         if (options.FullScreen)
         {

@@ -15,6 +15,9 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxClipDepth = 64;
 
+    /// <summary>Quads smaller than this (logical pixels²) are drawn whole: cutting them saves little fill.</summary>
+    public const float MinLayoutArea = 128 * 128;
+
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
@@ -22,6 +25,10 @@ public sealed class DrawListRenderer : IDisposable
     private int _clipDepth;
     private int _overflowDepth;
     private Matrix _matrix;
+    private BlendState _blend = BlendState.AlphaBlend;
+    private PixelRect _scissor;
+    private Mode _mode;
+    private readonly PieceBatch _pieces;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -29,6 +36,7 @@ public sealed class DrawListRenderer : IDisposable
         Textures = textures;
         Text = text;
         _batch = new SpriteBatch(device);
+        _pieces = new PieceBatch(device);
     }
 
     public TextureCache Textures { get; }
@@ -49,7 +57,9 @@ public sealed class DrawListRenderer : IDisposable
         _clipDepth = 0;
         _overflowDepth = 0;
         _clips[0] = box.View;
-        Begin(_clips[0]);
+        _scissor = box.View;
+        _mode = Mode.None;
+        UseSprites(fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
 
         // With bars, the camera's background fills the logical surface only; the bars stay black.
         if (!fillsWindow)
@@ -63,6 +73,7 @@ public sealed class DrawListRenderer : IDisposable
                     DrawQuad(command);
                     break;
                 case DrawKind.Text:
+                    UseSprites(BlendState.AlphaBlend);
                     Text.Draw(_batch, command, box.Scale);
                     break;
                 case DrawKind.PushClip:
@@ -73,7 +84,7 @@ public sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
-        _batch.End();
+        EndCurrent();
         Textures.EndFrame();
     }
 
@@ -83,10 +94,87 @@ public sealed class DrawListRenderer : IDisposable
         var texture = Textures.Get(command.Texture);
         var s = command.Source;
         var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
-        var place = QuadPlacement.From(command.Transform, source.Width, source.Height);
-        _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), source, TextRenderer.Premultiply(command.Color),
-            place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
-            place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+        var m = command.Transform;
+        var tint = TextRenderer.Premultiply(command.Color);
+        if (!WorthCutting(m))
+        {
+            UseSprites(BlendState.AlphaBlend);
+            var place = QuadPlacement.From(m, source.Width, source.Height);
+            _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), source, tint,
+                place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
+                place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+            return;
+        }
+
+        // A big quad is drawn as its texture's pieces: empty texels are never filled, and where the tint
+        // keeps it solid the opaque pieces replace what is under them instead of blending over it. The
+        // pieces of one quad never overlap, so drawing the opaque ones first changes nothing on screen.
+        var pieces = command.Texture.Layout(source.X, source.Y, source.Width, source.Height);
+        var solid = command.Color.A >= 1f;
+        if (solid)
+        {
+            foreach (var p in pieces)
+            {
+                if (!p.Opaque) continue;
+                UsePieces(BlendState.Opaque);
+                _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
+            }
+        }
+        foreach (var p in pieces)
+        {
+            if (solid && p.Opaque) continue;
+            UsePieces(BlendState.AlphaBlend);
+            _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
+        }
+    }
+
+    /// <summary>Big enough to gain from cutting, and upright (mirrored or not): the pieces' edges then lie on
+    /// the screen's rows and columns, where pieces that meet part of an edge still meet without a gap. A
+    /// turned quad (a character's limb) is drawn whole.</summary>
+    private static bool WorthCutting(in System.Numerics.Matrix3x2 m) =>
+        m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 * m.M22) >= MinLayoutArea;
+
+    /// <summary>Draws through the sprite batch from here on, with this blending.</summary>
+    private void UseSprites(BlendState blend)
+    {
+        if (_mode == Mode.Sprites && ReferenceEquals(_blend, blend)) return;
+        EndCurrent();
+        _blend = blend;
+        _mode = Mode.Sprites;
+        BeginCurrent();
+    }
+
+    /// <summary>Draws through the piece batch from here on, with this blending.</summary>
+    private void UsePieces(BlendState blend)
+    {
+        if (_mode == Mode.Pieces && ReferenceEquals(_blend, blend)) return;
+        EndCurrent();
+        _blend = blend;
+        _mode = Mode.Pieces;
+        BeginCurrent();
+    }
+
+    private void EndCurrent()
+    {
+        if (_mode == Mode.Sprites) _batch.End();
+        else if (_mode == Mode.Pieces) _pieces.Flush();
+        _mode = Mode.None;
+    }
+
+    private void BeginCurrent()
+    {
+        // A zero-sized scissor is legal and draws nothing, which is what an empty clip means.
+        _device.ScissorRectangle = new Rectangle(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
+        if (_mode == Mode.Sprites)
+        {
+            _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+        }
+        else if (_mode == Mode.Pieces)
+        {
+            _pieces.Blend = _blend;
+            _pieces.Transform = _matrix;
+            _pieces.Rasterizer = _scissored;
+        }
     }
 
     private void PushClip(PixelRect rect)
@@ -116,20 +204,24 @@ public sealed class DrawListRenderer : IDisposable
 
     private void Restart(PixelRect scissor)
     {
-        _batch.End();
-        Begin(scissor);
+        var mode = _mode;
+        EndCurrent();
+        _scissor = scissor;
+        _mode = mode;
+        BeginCurrent();
     }
 
-    private void Begin(PixelRect scissor)
+    private enum Mode
     {
-        // A zero-sized scissor is legal and draws nothing, which is what an empty clip means.
-        _device.ScissorRectangle = new Rectangle(scissor.X, scissor.Y, scissor.Width, scissor.Height);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+        None,
+        Sprites,
+        Pieces,
     }
 
     public void Dispose()
     {
         _batch.Dispose();
+        _pieces.Dispose();
         _scissored.Dispose();
     }
 }

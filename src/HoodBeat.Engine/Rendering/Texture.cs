@@ -28,6 +28,29 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private readonly Dictionary<(int X, int Y, int Width, int Height), TexturePiece[]> _layouts = new();
+    private int _layoutVersion;
+
+    /// <summary>
+    /// The region cut into the pieces worth drawing (see <see cref="TextureLayout"/>): worked out once per
+    /// region and kept until the pixels change.
+    /// </summary>
+    public ReadOnlySpan<TexturePiece> Layout(int x, int y, int width, int height)
+    {
+        if (_layoutVersion != Version)
+        {
+            _layouts.Clear();
+            _layoutVersion = Version;
+        }
+        var key = (x, y, width, height);
+        if (!_layouts.TryGetValue(key, out var pieces))
+        {
+            pieces = TextureLayout.Cut(this, x, y, width, height);
+            _layouts[key] = pieces;
+        }
+        return pieces;
+    }
+
     public uint this[int x, int y]
     {
         get => Pixels[y * Width + x];
