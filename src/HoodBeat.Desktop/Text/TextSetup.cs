@@ -12,7 +12,7 @@ public static class TextSetup
     /// behind the content painted at start-up.
     /// </summary>
     public static Task<ITextBackend?> BeginTrueType(string? requestedFont) =>
-        Task.Factory.StartNew(() => TrueType(requestedFont), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Task.Factory.StartNew<ITextBackend?>(() => TrueType(requestedFont), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>The font found by <paramref name="trueType"/>, or the built-in bitmap font when there is none.</summary>
     public static ITextBackend Finish(GraphicsDevice device, Task<ITextBackend?> trueType)
@@ -31,7 +31,7 @@ public static class TextSetup
         return new BitmapTextBackend(device);
     }
 
-    private static ITextBackend? TrueType(string? requestedFont)
+    private static FontStashTextBackend? TrueType(string? requestedFont)
     {
         foreach (var set in FontLocator.Candidates(requestedFont))
         {
