@@ -36,6 +36,9 @@ public static class LevelArt
     private static readonly Action<SpriteSheet>[] Painters =
         [HunterArt.Paint, GirlArt.Paint, WolfArt.Paint, SpiderArt.Paint, LevelBackgrounds.Paint, UiArt.Paint, StoryArt.Paint];
 
+    // Backgrounds scroll side by side and story pictures fill the screen: they keep textures of their own.
+    private static readonly bool[] Packed = [true, true, true, true, false, true, false];
+
     private static SpriteSheet PaintAll()
     {
         // The groups share nothing, so each paints into a sheet of its own at the same time as the others;
@@ -47,10 +50,22 @@ public static class LevelArt
             Painters[i](part);
             parts[i] = part;
         });
-        var sheet = new SpriteSheet();
-        foreach (var part in parts)
+
+        // The characters' limbs and the small UI pieces share a few atlas pages, so a frame draws them in a
+        // handful of batches rather than one per limb.
+        var small = new SpriteSheet();
+        for (var i = 0; i < parts.Length; i++)
         {
-            foreach (var name in part.Names) sheet.Add(name, part.Get(name));
+            if (!Packed[i]) continue;
+            foreach (var name in parts[i].Names) small.Add(name, parts[i].Get(name));
+        }
+        var packed = AtlasPacker.Pack(small);
+
+        var sheet = new SpriteSheet();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var from = Packed[i] ? packed : parts[i];
+            foreach (var name in parts[i].Names) sheet.Add(name, from.Get(name));
         }
         return sheet;
     }
