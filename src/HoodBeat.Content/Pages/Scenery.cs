@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoodBeat.Content.Art;
+using HoodBeat.Content.Level;
 using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat.Content.Pages;
@@ -10,16 +11,17 @@ namespace HoodBeat.Content.Pages;
 /// </summary>
 internal static class Scenery
 {
-    public static readonly Color SkyHorizon = Color.Hex("#2B3A67");
-    public static readonly Color SkyMiddle = Color.Hex("#141B33");
-    public static readonly Color SkyTop = Color.Hex("#070A14");
-    public static readonly Color Moon = Color.Hex("#F4F1DE");
-    public static readonly Color MoonGlow = Color.Hex("#FFF8D6");
-    public static readonly Color Near = Color.Hex("#0B0B12");
-    public static readonly Color Middle = Color.Hex("#1A1A2A");
-    public static readonly Color Far = Color.Hex("#2A2A40");
-    public static readonly Color Rim = Color.Hex("#F4F1DE");
-    public static readonly Color Hood = Color.Hex("#D7263D");
+    // The pages share the third level's moonlit colours.
+    public static readonly Color SkyHorizon = LevelPalette.MoonHorizon;
+    public static readonly Color SkyMiddle = LevelPalette.MoonMiddle;
+    public static readonly Color SkyTop = LevelPalette.MoonTop;
+    public static readonly Color Moon = LevelPalette.Moon;
+    public static readonly Color MoonGlow = LevelPalette.MoonGlow;
+    public static readonly Color Near = LevelPalette.Near;
+    public static readonly Color Middle = LevelPalette.Middle;
+    public static readonly Color Far = LevelPalette.Far;
+    public static readonly Color Rim = LevelPalette.Rim;
+    public static readonly Color Hood = LevelPalette.Hood;
 
     /// <summary>The whole backdrop at the canvas's reference size.</summary>
     /// <param name="moon">Centre of the moon in texture pixels (y down).</param>

@@ -135,22 +135,17 @@ public sealed class DrawListRenderer : IDisposable
         m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 * m.M22) >= MinLayoutArea;
 
     /// <summary>Draws through the sprite batch from here on, with this blending.</summary>
-    private void UseSprites(BlendState blend)
-    {
-        if (_mode == Mode.Sprites && ReferenceEquals(_blend, blend)) return;
-        EndCurrent();
-        _blend = blend;
-        _mode = Mode.Sprites;
-        BeginCurrent();
-    }
+    private void UseSprites(BlendState blend) => Use(Mode.Sprites, blend);
 
     /// <summary>Draws through the piece batch from here on, with this blending.</summary>
-    private void UsePieces(BlendState blend)
+    private void UsePieces(BlendState blend) => Use(Mode.Pieces, blend);
+
+    private void Use(Mode mode, BlendState blend)
     {
-        if (_mode == Mode.Pieces && ReferenceEquals(_blend, blend)) return;
+        if (_mode == mode && ReferenceEquals(_blend, blend)) return;
         EndCurrent();
         _blend = blend;
-        _mode = Mode.Pieces;
+        _mode = mode;
         BeginCurrent();
     }
 

@@ -277,7 +277,8 @@ public class LevelMgr : Behaviour
     {
         var track = timeline?.track;
         if (track == null) return;
-        var beat = MathF.Round(track.timer / track.SecPerBeat, 2);
+        var current = track.timer / track.SecPerBeat;
+        var beat = MathF.Round(current, 2);
         var space = track.GetFirstNote("Space");
         var f = track.GetFirstNote("F");
         if (beat.Equals(_shownBeat) && space == _shownSpaceNote && f == _shownFNote) return;
@@ -285,7 +286,6 @@ public class LevelMgr : Behaviour
         _shownSpaceNote = space;
         _shownFNote = f;
         // The beat changes nearly every frame: the texts are written into a reused buffer, not new strings.
-        var current = track.timer / track.SecPerBeat;
         dbgTxt?.SetChars(Readout(_readout, "Space  ", current, space));
         dbgTxt2?.SetChars(Readout(_readout, "F  ", current, f));
     }
