@@ -36,6 +36,7 @@ public static class Program
             Console.Out.WriteLine(CommandLineParser.HelpText);
             return ExitOk;
         }
+        JitProfile.Begin(options.Headless);
 
         // Short collections only while the game runs: a long pause is a dropped frame or a late note.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;

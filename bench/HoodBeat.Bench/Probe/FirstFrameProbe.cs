@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Runtime;
 using HoodBeat.Engine;
 
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>
 /// Start-up: says "first-frame" at the start of the frame after the first one that showed the home page
-/// (so that frame has been drawn and presented in the window), then asks the game to quit.
+/// (so that frame has been drawn and presented in the window), then asks the game to quit. Beside the
+/// clock it gives what the main thread spent compiling (JIT) and the collections so far, for looking into it.
 /// </summary>
 public sealed class FirstFrameProbe : IFrameSystem
 {
@@ -21,7 +23,7 @@ public sealed class FirstFrameProbe : IFrameSystem
         if (!shown) return;
         _done = true;
         ProbeOutput.Line("first-frame", string.Create(CultureInfo.InvariantCulture,
-            $"frame {Time.FrameCount - 1} clock {Time.RealTimeSinceStartup * 1000:0.0}"));
+            $"frame {Time.FrameCount - 1} clock {Time.RealTimeSinceStartup * 1000:0.0} main-jit-ms {JitInfo.GetCompilationTime(true).TotalMilliseconds:0} main-jit-methods {JitInfo.GetCompiledMethodCount(true)} gcs {GC.CollectionCount(0)} gc-pause-ms {GC.GetTotalPauseDuration().TotalMilliseconds:0}"));
         Application.Quit();
     }
 

@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Pages;
 internal static class HomeOptionsButtons
 {
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Size = new(300, 72);
+    internal static readonly Vector2 Size = new(300, 72);
 
     /// <summary>Adds the two buttons and a navigation over all the page's buttons, in reading order.</summary>
     public static void Attach(SceneNode root, PageKeys keys, params Button[] pageButtons)

@@ -14,7 +14,7 @@ internal static class HomePage
 
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 ButtonSize = new(460, 96);
+    internal static readonly Vector2 ButtonSize = new(460, 96);
 
     public static SceneNode Build()
     {

@@ -18,6 +18,7 @@ internal static class LevelHudPage
 {
     public const int MarkCount = 24;
     public static readonly Vector2 BarSize = new(640, 22);
+    internal static readonly Vector2 SkipSize = new(320, 72);
     private static readonly Vector2 BarAt = new(0, -46);
 
     public static SceneNode Build()
@@ -52,7 +53,7 @@ internal static class LevelHudPage
             "COMBO", 24, UiKit.Ink.WithAlpha(0.8f), bold: true, align: TextAlign.MiddleLeft, outline: 2f);
 
         // Bottom centre, on the ground below the characters: the drums sit at the lower corners.
-        hud.skipButton = UiKit.Button(root, "Skip", "Skip intro  ⏎", OptionsKit.Bottom, new Vector2(0, 56), new Vector2(320, 72));
+        hud.skipButton = UiKit.Button(root, "Skip", "Skip intro  ⏎", OptionsKit.Bottom, new Vector2(0, 56), SkipSize);
         return root;
     }
 

@@ -31,7 +31,19 @@ internal static class PageArt
         _ = Start(ref _resultsBackdrop, PaintResultsBackdrop);
         _ = Start(ref _storyPanel, () => Panel("StoryPanel", StoryPanelSize));
         _ = Start(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
+        // The button faces of the pages built before the home page first shows (the rest are painted when
+        // their page is built); a page that asks for one being painted waits for it.
+        _ = Task.Run(() =>
+        {
+            foreach (var (size, main) in FirstFaces) UiKit.ButtonFace(size, main);
+        });
     }
+
+    private static readonly (Vector2 Size, bool Main)[] FirstFaces =
+    {
+        (HomePage.ButtonSize, true), (HomePage.ButtonSize, false), (HomeOptionsButtons.Size, false),
+        (PreviouslyPage.BackSize, true), (LevelHudPage.SkipSize, false),
+    };
 
     public static Texture HomeBackdrop => Take(ref _homeBackdrop, PaintHomeBackdrop);
 
@@ -42,10 +54,17 @@ internal static class PageArt
     public static Texture ResultsPanel => Take(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
 
     private static Texture PaintHomeBackdrop() =>
-        Scenery.Night("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11, figures: true);
+        Cut(Scenery.Night("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11, figures: true));
 
     private static Texture PaintResultsBackdrop() =>
-        Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false);
+        Cut(Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false));
+
+    /// <summary>A backdrop is drawn whole and cut into pieces for that; the cut is made here, on the worker, not at its first frame.</summary>
+    private static Texture Cut(Texture backdrop)
+    {
+        backdrop.Layout(0, 0, backdrop.Width, backdrop.Height);
+        return backdrop;
+    }
 
     /// <summary>The dark panel with rounded corners, painted at its own size so the corners stay round.</summary>
     public static Texture Panel(string name, Vector2 size)

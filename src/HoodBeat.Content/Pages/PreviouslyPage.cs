@@ -21,6 +21,7 @@ internal static class PreviouslyPage
     ];
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    internal static readonly Vector2 BackSize = new(400, 90);
 
     public static SceneNode Build()
     {
@@ -43,7 +44,7 @@ internal static class PreviouslyPage
             UiKit.Image(mark, UiKit.Dot("CaptionMark", 18, halo: false), UiKit.Accent);
         }
 
-        var back = UiKit.Button(panel, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(400, 90), main: true);
+        var back = UiKit.Button(panel, "Back", "Back", new Vector2(0.5f, 0f), new Vector2(0, 85), BackSize, main: true);
         back.OnClick.AddListener(page, static p => p.Back());
         keys.DefaultButton = back;
         keys.BackButton = back;

@@ -89,7 +89,7 @@ internal static class UiKit
     /// The painted face of a button; buttons of one size and kind share theirs (nothing changes a face's
     /// pixels), so a page with many buttons is built quickly.
     /// </summary>
-    private static Texture ButtonFace(Vector2 size, bool main)
+    internal static Texture ButtonFace(Vector2 size, bool main)
     {
         lock (Faces)
         {

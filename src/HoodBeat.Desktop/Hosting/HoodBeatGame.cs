@@ -23,6 +23,7 @@ public sealed class HoodBeatGame : Game
     private DrawListRenderer? _renderer;
     private ITextBackend? _text;
     private DeviceAudioStream? _device;
+    private readonly Task<DeviceAudioStream?> _audioOpening;
     private long _frames;
     private bool _ending;
     private bool _ended;
@@ -67,6 +68,9 @@ public sealed class HoodBeatGame : Game
         InactiveSleepTime = TimeSpan.Zero;
         Window.Title = "HoodBeat";
         Window.AllowUserResizing = true;
+        // The sound device opens on a worker while the graphics device is made (the window is up by now,
+        // and nothing touches sound until the content is loaded); LoadContent takes the result.
+        _audioOpening = Task.Run(() => DeviceAudioStream.TryOpen(session.Audio));
     }
 
     protected override void Initialize()
@@ -91,7 +95,7 @@ public sealed class HoodBeatGame : Game
         _text = TextSetup.Finish(GraphicsDevice, _fonts);
         TextMetrics.Measurer = new BackendTextMeasurer(_text);
         _renderer = new DrawListRenderer(GraphicsDevice, new TextureCache(GraphicsDevice), new TextRenderer(_text));
-        _device = DeviceAudioStream.TryOpen(_session.Audio);
+        _device = _audioOpening.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Window open: {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
         _session.LoadStartScene();

@@ -29,6 +29,9 @@ public sealed class DrawListRenderer : IDisposable
     private PixelRect _scissor;
     private Mode _mode;
     private readonly PieceBatch _pieces;
+    private bool _fillsWindow;
+    private int _logicalWidth;
+    private int _logicalHeight;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -51,6 +54,9 @@ public sealed class DrawListRenderer : IDisposable
         var clear = TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
         var view = box.View;
         var fillsWindow = view.X == 0 && view.Y == 0 && view.Width == box.WindowWidth && view.Height == box.WindowHeight;
+        _fillsWindow = fillsWindow;
+        _logicalWidth = box.LogicalWidth;
+        _logicalHeight = box.LogicalHeight;
         _device.Clear(fillsWindow ? clear : XnaColor.Black);
         var m = box.Matrix;
         _matrix = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
@@ -96,6 +102,15 @@ public sealed class DrawListRenderer : IDisposable
         var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
         var m = command.Transform;
         var tint = TextRenderer.Premultiply(command.Color);
+        if (_fillsWindow && _clipDepth == 0 && CoversSurface(command, _logicalWidth, _logicalHeight))
+        {
+            // One colour over the whole window (a page's backdrop): a clear paints the same pixels for next
+            // to nothing, where a quad that size costs a software rasterizer about a millisecond a frame.
+            // What was drawn before it is covered either way.
+            EndCurrent();
+            _device.Clear(tint);
+            return;
+        }
         if (!WorthCutting(m))
         {
             UseSprites(BlendState.AlphaBlend);
@@ -126,6 +141,22 @@ public sealed class DrawListRenderer : IDisposable
             UsePieces(BlendState.AlphaBlend);
             _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="command"/> paints every pixel of the logical surface in one solid colour: the
+    /// plain white texture, fully opaque, upright (mirrored or not) and reaching past every edge.
+    /// </summary>
+    internal static bool CoversSurface(in DrawCommand command, int logicalWidth, int logicalHeight)
+    {
+        if (!ReferenceEquals(command.Texture, HoodBeat.Engine.Rendering.Texture.White) || command.Color.A < 1f) return false;
+        var m = command.Transform;
+        if (m.M12 != 0f || m.M21 != 0f) return false;
+        var left = MathF.Min(m.M31, m.M31 + m.M11);
+        var right = MathF.Max(m.M31, m.M31 + m.M11);
+        var top = MathF.Min(m.M32, m.M32 + m.M22);
+        var bottom = MathF.Max(m.M32, m.M32 + m.M22);
+        return left <= 0f && top <= 0f && right >= logicalWidth && bottom >= logicalHeight;
     }
 
     /// <summary>Big enough to gain from cutting, and upright (mirrored or not): the pieces' edges then lie on

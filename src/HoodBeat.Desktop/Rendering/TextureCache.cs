@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = HoodBeat.Engine.Rendering.Texture;
 
@@ -67,10 +69,37 @@ public sealed class TextureCache : IDisposable
     private void Upload(EngineTexture texture, Texture2D gpu)
     {
         var pixels = texture.Pixels;
+        if (AllOpaque(pixels))
+        {
+            // Premultiplying changes no opaque pixel: the backdrops (millions of pixels) go up as they are.
+            gpu.SetData(pixels, 0, pixels.Length);
+            Uploads++;
+            return;
+        }
         if (_upload.Length < pixels.Length) _upload = new uint[pixels.Length];
         for (var i = 0; i < pixels.Length; i++) _upload[i] = Premultiply(pixels[i]);
         gpu.SetData(_upload, 0, pixels.Length);
         Uploads++;
+    }
+
+    /// <summary>Whether every pixel's alpha is 255; stops at the first that is not.</summary>
+    public static bool AllOpaque(ReadOnlySpan<uint> pixels)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && pixels.Length >= Vector<uint>.Count)
+        {
+            var alpha = new Vector<uint>(0xFF000000u);
+            foreach (var block in MemoryMarshal.Cast<uint, Vector<uint>>(pixels))
+            {
+                if (!Vector.EqualsAll(block & alpha, alpha)) return false;
+            }
+            i = pixels.Length / Vector<uint>.Count * Vector<uint>.Count;
+        }
+        for (; i < pixels.Length; i++)
+        {
+            if (pixels[i] >> 24 != 255) return false;
+        }
+        return true;
     }
 
     /// <summary>RGBA8 (red in the lowest byte), straight → premultiplied alpha.</summary>

@@ -80,4 +80,42 @@ public sealed class HostGeometryTests
     [InlineData(0x80FF8000u, 0x80804000u)]  // half: every colour channel halved, red in the lowest byte
     public void Texture_pixels_are_premultiplied_on_upload(uint straight, uint premultiplied) =>
         Assert.Equal(premultiplied.ToString("X8"), TextureCache.Premultiply(straight).ToString("X8"));
+
+    [Theory]
+    [InlineData(0, -1)]         // every pixel opaque, lengths around the vector width
+    [InlineData(1, -1)]
+    [InlineData(7, -1)]
+    [InlineData(64, -1)]
+    [InlineData(67, -1)]
+    [InlineData(67, 66)]        // one pixel with alpha 254: in the scalar tail
+    [InlineData(64, 31)]        // in a vector block
+    [InlineData(1, 0)]
+    public void Only_textures_without_a_single_translucent_pixel_go_up_unpremultiplied(int length, int translucentAt)
+    {
+        var pixels = Enumerable.Repeat(0xFF102030u, length).ToArray();
+        if (translucentAt >= 0) pixels[translucentAt] = 0xFE102030u;
+        Assert.Equal(translucentAt < 0, TextureCache.AllOpaque(pixels));
+    }
+
+    public static TheoryData<string, Matrix3x2, float, bool> Backdrops => new()
+    {
+        { "exactly the surface", new Matrix3x2(1920, 0, 0, 1080, 0, 0), 1f, true },
+        { "past every edge", new Matrix3x2(2000, 0, 0, 1200, -40, -60), 1f, true },
+        { "mirrored both ways", new Matrix3x2(-1920, 0, 0, -1080, 1920, 1080), 1f, true },
+        { "a pixel short on the right", new Matrix3x2(1919, 0, 0, 1080, 0, 0), 1f, false },
+        { "a pixel low", new Matrix3x2(1920, 0, 0, 1080, 0, 1), 1f, false },
+        { "turned", new Matrix3x2(1920, 1, -1, 1080, 0, 0), 1f, false },
+        { "translucent", new Matrix3x2(1920, 0, 0, 1080, 0, 0), 0.99f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backdrops))]
+    public void A_solid_quad_over_the_whole_surface_is_drawn_as_a_clear(string name, Matrix3x2 transform, float alpha, bool clears)
+    {
+        var white = new DrawCommand { Kind = DrawKind.Quad, Texture = Texture.White, Transform = transform, Color = new Color(0.1f, 0.2f, 0.3f, alpha) };
+        Assert.True(clears == DrawListRenderer.CoversSurface(white, 1920, 1080), name);
+        // A picture is never a clear, however it is placed: its pixels differ.
+        var picture = white with { Texture = new Texture(4, 4) };
+        Assert.False(DrawListRenderer.CoversSurface(picture, 1920, 1080), name);
+    }
 }

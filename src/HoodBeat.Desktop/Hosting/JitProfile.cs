@@ -1,0 +1,69 @@
+using System.Runtime;
+
+namespace HoodBeat.Desktop.Hosting;
+
+/// <summary>
+/// The runtime's start-up profile: each run records which methods were compiled as it started, and the
+/// next run of the same build compiles them on a background thread while the window opens, instead of on
+/// the main thread when each is first called (MonoGame and the generic code the precompiled assemblies
+/// cannot hold; about 150 ms of the main thread's start-up without it). The profile lives in the user's
+/// cache folder under the build's id, so another build never reads it. Release builds only: test runs
+/// start many processes of one build at once, and each would write the file on exit.
+/// </summary>
+internal static class JitProfile
+{
+    /// <summary>The profile's file: a headless run calls other code than a window, so each has its own.</summary>
+    public static string FileName(bool headless) => headless ? "headless.jitprofile" : "window.jitprofile";
+
+    /// <summary>Starts recording (and using the last run's profile); a cache folder that can't be made just leaves it off.</summary>
+    public static void Begin(bool headless)
+    {
+#if !DEBUG
+        try
+        {
+            var folder = Folder();
+            Directory.CreateDirectory(folder);
+            RemoveOtherBuilds(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(FileName(headless));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Only start-up time is lost; the logger is not up yet, and nothing else depends on it.
+        }
+#endif
+    }
+
+    /// <summary>$XDG_CACHE_HOME (or ~/.cache; the local application data folder elsewhere)/hoodbeat/jit/&lt;build id&gt;.</summary>
+    internal static string Folder()
+    {
+        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+        {
+            cache = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+                ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        }
+        var build = typeof(JitProfile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+        return Path.Combine(cache, "hoodbeat", "jit", build);
+    }
+
+    /// <summary>Profiles of earlier builds are of no use to this one.</summary>
+    private static void RemoveOtherBuilds(string folder)
+    {
+        var parent = Path.GetDirectoryName(folder);
+        if (parent == null) return;
+        foreach (var other in Directory.EnumerateDirectories(parent))
+        {
+            if (string.Equals(Path.GetFullPath(other), Path.GetFullPath(folder), StringComparison.Ordinal)) continue;
+            try
+            {
+                Directory.Delete(other, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another run may be using it, or it is not ours to remove; it stays.
+            }
+        }
+    }
+}
