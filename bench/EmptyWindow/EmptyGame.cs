@@ -19,9 +19,14 @@ public sealed class EmptyGame : Game
     private double _countFrom = double.NaN;
     private double _lastTotal;
 
-    public EmptyGame(int width, int height, double? loopSeconds)
+    private readonly bool _picture;
+    private Texture2D? _texture;
+    private SpriteBatch? _batch;
+
+    public EmptyGame(int width, int height, double? loopSeconds, bool picture = false)
     {
         _loopSeconds = loopSeconds;
+        _picture = picture;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -40,9 +45,37 @@ public sealed class EmptyGame : Game
         Window.AllowUserResizing = true;
     }
 
+    protected override void LoadContent()
+    {
+        if (!_picture) return;
+        // An opaque 1920×1080 picture (a vertical gradient with a faint diagonal ripple, so no two rows are
+        // alike), as big as the game's backdrops, drawn over the whole window each frame.
+        const int w = 1920, h = 1080;
+        var pixels = new Color[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var t = y / (float)h;
+                var ripple = 8 * MathF.Sin((x + y) * 0.05f);
+                pixels[y * w + x] = new Color((int)(28 + 60 * t + ripple), (int)(36 + 40 * t), (int)(64 + 30 * t - ripple), 255);
+            }
+        }
+        _texture = new Texture2D(GraphicsDevice, w, h);
+        _texture.SetData(pixels);
+        _batch = new SpriteBatch(GraphicsDevice);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(0x1C, 0x24, 0x40));
+        if (_batch != null && _texture != null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+            _batch.Draw(_texture, new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), Color.White);
+            _batch.End();
+        }
         _lastTotal = gameTime.TotalGameTime.TotalSeconds;
         base.Draw(gameTime);
     }

@@ -5,8 +5,10 @@ namespace HoodBeat.EmptyWindow;
 /// <summary>
 /// An empty MonoGame window, the floor the game's window is measured against. Without arguments it draws
 /// one cleared frame, prints a line once that frame is presented, and exits. With --loop S it clears the
-/// screen as fast as it can (vsync off) for S seconds and prints the frame rate.
-/// Usage: EmptyWindow [--size WxH] [--loop SECONDS]
+/// screen as fast as it can (vsync off) for S seconds and prints the frame rate; with --picture as well it
+/// also draws one opaque picture over the whole window each frame, the least a frame that shows anything
+/// full-screen does.
+/// Usage: EmptyWindow [--size WxH] [--loop SECONDS [--picture]]
 /// </summary>
 public static class Program
 {
@@ -15,6 +17,7 @@ public static class Program
         var width = 1280;
         var height = 720;
         double? loopSeconds = null;
+        var picture = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -29,12 +32,16 @@ public static class Program
                         return Usage($"--loop needs a positive number of seconds, got '{args[i]}'");
                     loopSeconds = s;
                     break;
+                case "--picture":
+                    picture = true;
+                    break;
                 default:
                     return Usage($"unknown argument '{args[i]}'");
             }
         }
 
-        using var game = new EmptyGame(width, height, loopSeconds);
+        if (picture && loopSeconds == null) return Usage("--picture goes with --loop");
+        using var game = new EmptyGame(width, height, loopSeconds, picture);
         game.Run();
         return 0;
     }
@@ -42,7 +49,7 @@ public static class Program
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"EmptyWindow: {problem}");
-        Console.Error.WriteLine("Usage: EmptyWindow [--size WxH] [--loop SECONDS]");
+        Console.Error.WriteLine("Usage: EmptyWindow [--size WxH] [--loop SECONDS [--picture]]");
         return 2;
     }
 }

@@ -15,11 +15,12 @@ public sealed class DrawingMeasurement : IMeasurement
     private static readonly Budget Budget = Budget.MinRatio(0.8, "≥ 0.8× empty loop");
     private const string GameName = "Window frame rate during level 3, 1280×720";
     private const string EmptyName = "Empty MonoGame loop, clear only, 1280×720 (reference)";
+    private const string PictureName = "The same loop drawing one full-screen picture (floor)";
 
     public string Key => "drawing";
 
     public IReadOnlyList<Figure> Failed(string reason) =>
-        [Figure.NotAvailable("5a", GameName, reason, Budget), Figure.NotAvailable("5b", EmptyName, reason)];
+        [Figure.NotAvailable("5a", GameName, reason, Budget), Figure.NotAvailable("5b", EmptyName, reason), Figure.NotAvailable("5c", PictureName, reason, Budget)];
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
@@ -27,6 +28,7 @@ public sealed class DrawingMeasurement : IMeasurement
         var seconds = context.Quick ? 1.0 : 3.0;
         var runs = context.Runs(3);
         var empty = new List<double>();
+        var picture = new List<double>();
         var game = new List<double>();
         var commands = new List<double>();
         var coverage = new List<double>();
@@ -34,7 +36,8 @@ public sealed class DrawingMeasurement : IMeasurement
         var tickMs = new List<double>();
         for (var i = 0; i < runs; i++)
         {
-            empty.Add(EmptyLoop(context, seconds));
+            empty.Add(EmptyLoop(context, seconds, picture: false));
+            picture.Add(EmptyLoop(context, seconds, picture: true));
             var (fps, cmds, cover, tick, draw) = GameLoop(context, seconds);
             tickMs.Add(tick);
             drawMs.Add(draw);
@@ -60,12 +63,21 @@ public sealed class DrawingMeasurement : IMeasurement
                 Note = $"autoplay with --fixed-dt 1/60, counted from 2 s into level 3; {drawn}.",
             },
             emptyRow,
+            new Figure
+            {
+                Id = "5c", Name = PictureName, Unit = "fps", Decimals = 0,
+                Value = new Samples(picture), Reference = reference, ReferenceLabel = "empty loop", Budget = Budget,
+                Note = "bench/EmptyWindow --loop --picture: the clear, then one opaque 1920×1080 picture drawn over the whole window through SpriteBatch. " +
+                    "No frame that fills the screen with a picture can be faster; where this misses the budget, the renderer (llvmpipe: software) is what misses it.",
+            },
         ];
     }
 
-    private static double EmptyLoop(BenchContext context, double seconds)
+    private static double EmptyLoop(BenchContext context, double seconds, bool picture)
     {
-        var run = ChildProcess.Run(BenchContext.EmptyWindowDll, ["--loop", seconds.ToString(CultureInfo.InvariantCulture)],
+        List<string> args = ["--loop", seconds.ToString(CultureInfo.InvariantCulture)];
+        if (picture) args.Add("--picture");
+        var run = ChildProcess.Run(BenchContext.EmptyWindowDll, args,
             ChildProcess.BaseEnvironment(context.Display)).EnsureSuccess("EmptyWindow --loop");
         var line = run.First("[empty-window] loop") ?? throw new InvalidOperationException("EmptyWindow printed no loop rate: " + run.Tail());
         var words = line.Text.Split(' ');
