@@ -68,7 +68,7 @@ public static class Program
             // The window's font is looked for while the content starts and the window opens.
             var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             using var session = HostSession.Begin(options);
-            StartupScene.Prepare();
+            StartupScene.PrepareAhead();
             if (options.Headless)
             {
                 HeadlessRunner.Run(session);

@@ -7,10 +7,10 @@ namespace HoodBeat.Desktop;
 public static class StartupScene
 {
     private static bool _prepared;
+    private static Task? _preparing;
 
     /// <summary>
-    /// Makes the content loadable and sets its workers going (music, sounds, page paintings). The host calls
-    /// it before it opens the window, so that work runs while the window and the device are made.
+    /// Makes the content loadable and sets its workers going (music, sounds, page paintings).
     /// </summary>
     public static void Prepare()
     {
@@ -19,8 +19,16 @@ public static class StartupScene
         GameContent.Register();
     }
 
+    /// <summary>
+    /// <see cref="Prepare"/> on a worker: the host calls it before it opens the window, so that it and the
+    /// work it starts run while the window and the device are made. Nothing else touches the content
+    /// before <see cref="Load"/>, which waits for it (and passes on what it threw).
+    /// </summary>
+    public static void PrepareAhead() => _preparing ??= Task.Run(Prepare);
+
     public static void Load()
     {
+        _preparing?.GetAwaiter().GetResult();
         Prepare();
         SceneManager.LoadScene(StartScene.Name, StartScene.Build);
     }
