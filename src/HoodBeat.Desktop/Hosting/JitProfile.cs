@@ -35,17 +35,18 @@ internal static class JitProfile
     }
 
     /// <summary>$XDG_CACHE_HOME (or ~/.cache; the local application data folder elsewhere)/hoodbeat/jit/&lt;build id&gt;.</summary>
-    internal static string Folder()
-    {
-        var cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-        {
-            cache = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+    internal static string Folder() =>
+        Folder(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
+            OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
                 ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        }
-        var build = typeof(JitProfile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
-        return Path.Combine(cache, "hoodbeat", "jit", build);
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"),
+            typeof(JitProfile).Assembly.ManifestModule.ModuleVersionId);
+
+    /// <summary>The folder for <paramref name="build"/>: under <paramref name="xdgCache"/> when that is an absolute path (the XDG rule), else under <paramref name="fallback"/>.</summary>
+    internal static string Folder(string? xdgCache, string fallback, Guid build)
+    {
+        var cache = !string.IsNullOrEmpty(xdgCache) && Path.IsPathRooted(xdgCache) ? xdgCache : fallback;
+        return Path.Combine(cache, "hoodbeat", "jit", build.ToString("N"));
     }
 
     /// <summary>Profiles of earlier builds are of no use to this one.</summary>
