@@ -16,5 +16,4 @@ public sealed class JitProfileTests
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(expected, JitProfile.Folder(xdg, fallback, Build));
     }
-
 }
