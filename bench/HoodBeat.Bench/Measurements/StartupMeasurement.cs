@@ -26,7 +26,8 @@ public sealed class StartupMeasurement : IMeasurement
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
         var window = context.CanOpenWindow;
-        var runs = context.Runs(5);
+        // Nine rounds: each run of either program swings by a quarter with what else the machine does.
+        var runs = context.Runs(9);
         var empty = new List<double>();
         var game = new List<double>();
         var headless = new List<double>();
