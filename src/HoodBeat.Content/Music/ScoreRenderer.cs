@@ -46,16 +46,18 @@ public static class ScoreRenderer
         var blocks = (total + blockFrames - 1) / blockFrames;
         var firsts = new int[blocks + 1];
         for (var b = 0; b <= blocks; b++) firsts[b] = FirstStartingAtOrAfter(events, (long)b * blockFrames);
+        // One note buffer per worker thread for the whole piece, not one per worker and pass: each is as long
+        // as the longest note (seconds of samples), and the level music has a few passes.
+        using var scratch = new ThreadLocal<float[]>(() => new float[longest]);
         for (var pass = 0; pass < passes; pass++)
         {
             var count = (blocks - pass + passes - 1) / passes;
             if (count <= 0) continue;
-            Parallel.For(0, count, () => new float[longest], (k, _, scratch) =>
+            Parallel.For(0, count, k =>
             {
                 var b = k * passes + pass;
-                RenderNotes(events, firsts[b], firsts[b + 1], drums, bus, scratch);
-                return scratch;
-            }, _ => { });
+                RenderNotes(events, firsts[b], firsts[b + 1], drums, bus, scratch.Value!);
+            });
         }
 
         AddRoom(bus, room ?? RoomSettings.Default);
