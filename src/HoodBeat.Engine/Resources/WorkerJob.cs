@@ -4,7 +4,7 @@ namespace HoodBeat.Engine.Resources;
 /// Makes an asset on the thread pool. The result is taken over only when the main thread steps the job,
 /// so the game sees it arrive at a frame's resource step and never in between.
 /// </summary>
-internal sealed class WorkerJob : IResourceJob
+internal sealed class WorkerJob : TaskJob
 {
     private static readonly List<Task> Running = new();
     private readonly Task<object?> _task;
@@ -16,6 +16,7 @@ internal sealed class WorkerJob : IResourceJob
 
     /// <summary>Takes over work already under way (a provider's head start).</summary>
     public WorkerJob(Task<object?> started)
+        : base(started)
     {
         _task = started;
         Track(_task);
@@ -32,29 +33,7 @@ internal sealed class WorkerJob : IResourceJob
         lock (Running) Running.Remove(work);
     }
 
-    public bool IsDone { get; private set; }
-
-    public object? Asset { get; private set; }
-
-    public float Progress => 0f;
-
-    public void Step()
-    {
-        if (!IsDone && _task.IsCompleted) Take();
-    }
-
-    public void Finish()
-    {
-        if (!IsDone) Take();
-    }
-
-    private void Take()
-    {
-        IsDone = true;
-        Untrack(_task);
-        // Rethrows what the worker threw; the store logs it and reports no asset.
-        Asset = _task.GetAwaiter().GetResult();
-    }
+    protected override object? Produce() => _task.GetAwaiter().GetResult();
 
     public static bool WaitAll(TimeSpan timeout)
     {
