@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CommandLineOptions options;
         try
         {
@@ -34,6 +35,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLineParser.HelpText);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Title);
             return ExitOk;
         }
         JitProfile.Begin(options.Headless);
