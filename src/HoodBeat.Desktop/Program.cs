@@ -70,7 +70,7 @@ public static class Program
         using var logging = HostLogging.Start(options.LogLevel);
         try
         {
-            Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); data folder {Application.PersistentDataPath}");
+            Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); version {AppVersion.Text}; data folder {Application.PersistentDataPath}");
             // The window's font is looked for while the content starts and the window opens.
             var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             using var session = HostSession.Begin(options);
