@@ -130,6 +130,28 @@ public sealed class ReleaseArchiveTests : IClassFixture<VirtualScreenFixture>, I
         Assert.True(image.Count(p => p.R > 0xE0 && p.G > 0xE0 && p.B > 0xC0) > 2000, "the title and the moon should be visible");
     }
 
+    [ReleaseFact]
+    public void The_desktop_entry_installer_adds_an_entry_that_starts_the_unpacked_game_and_removes_it_again()
+    {
+        var home = _game.NewHome();
+        var env = _game.PlayerEnvironment(home);
+        env["PATH"] = "/usr/bin:/bin"; // the shell's own tools
+        var installer = Path.Combine(Path.GetDirectoryName(_game.Executable)!, "install-desktop-entry.sh");
+        var installed = DesktopProcess.RunExecutable(installer, [], env);
+        Assert.True(installed.ExitCode == 0, installed.ToString());
+
+        var entry = File.ReadAllLines(Path.Combine(home, ".local", "share", "applications", "hoodbeat.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Equal([$"Exec=\"{_game.Executable}\""], entry.Where(l => l.StartsWith("Exec=", StringComparison.Ordinal)));
+        Assert.Contains("Icon=hoodbeat", entry);
+        var icon = Path.Combine(home, ".local", "share", "icons", "hicolor", "256x256", "apps", "hoodbeat.png");
+        Assert.Equal(256, Shot.Read(icon).Width);
+
+        var removed = DesktopProcess.RunExecutable(installer, ["--remove"], env);
+        Assert.True(removed.ExitCode == 0, removed.ToString());
+        Assert.False(File.Exists(icon));
+    }
+
     /// <summary>The class and icon of the window titled <paramref name="title"/> (once it has its icon), or null if it never came.</summary>
     private static string? WindowProperties(string display, string title)
     {

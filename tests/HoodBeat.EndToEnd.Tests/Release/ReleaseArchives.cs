@@ -25,6 +25,10 @@ public static class ReleaseArchives
 
     public const string Missing = "The release archives are not built: run build/release.sh first (.ci/run does).";
 
+    /// <summary>Why the release tests are skipped here, or null to run them (always in CI, where missing archives are a failure).</summary>
+    public static string? SkipReason =>
+        AllPresent || string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase) ? null : Missing;
+
     /// <summary>Every file of an archive: its path inside it and its Unix mode.</summary>
     public static Dictionary<string, int> Entries(string rid)
     {
@@ -84,19 +88,11 @@ public static class ReleaseArchives
 /// <summary>A test of the release archives: skipped with the reason where they are not built, except in CI (CI=true), where .ci/run builds them first.</summary>
 public sealed class ReleaseFactAttribute : FactAttribute
 {
-    public ReleaseFactAttribute()
-    {
-        var inCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ReleaseArchives.AllPresent && !inCi) Skip = ReleaseArchives.Missing;
-    }
+    public ReleaseFactAttribute() => Skip = ReleaseArchives.SkipReason;
 }
 
 /// <summary>The theory form of <see cref="ReleaseFactAttribute"/>.</summary>
 public sealed class ReleaseTheoryAttribute : TheoryAttribute
 {
-    public ReleaseTheoryAttribute()
-    {
-        var inCi = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!ReleaseArchives.AllPresent && !inCi) Skip = ReleaseArchives.Missing;
-    }
+    public ReleaseTheoryAttribute() => Skip = ReleaseArchives.SkipReason;
 }
