@@ -116,12 +116,12 @@ public sealed class ReleaseArchiveTests : IClassFixture<VirtualScreenFixture>, I
         string? properties = null;
         // Real time, as a player's: the home page is up well before 7 s even on a busy machine.
         var result = DesktopProcess.RunExecutable(_game.Executable, ["--seconds", "8", "--screenshot", shot + "@7"], env,
-            whileRunning: (_, _) => properties = WindowProperties(_screen.Screen.Display, $"HoodBeat {AppVersion.Text}"));
+            whileRunning: (_, _) => properties = WindowProperties(_screen.Screen.Display, $"HoodBeat {AppVersion.Text}", $"= {WindowIcon.Size}, {WindowIcon.Size}"));
         Assert.True(result.ExitCode == 0, result.ToString());
 
         Assert.NotNull(properties);
-        Assert.Contains("WM_CLASS(STRING) = \"HoodBeat\", \"HoodBeat\"", properties); // as the desktop entry's StartupWMClass says
-        Assert.Contains($"_NET_WM_ICON(CARDINAL) = {WindowIcon.Size}, {WindowIcon.Size}", properties);
+        Assert.True(properties.Contains("WM_CLASS(STRING) = \"HoodBeat\", \"HoodBeat\"", StringComparison.Ordinal), properties); // as the desktop entry's StartupWMClass says
+        Assert.True(properties.Contains($"_NET_WM_ICON(CARDINAL) = {WindowIcon.Size}, {WindowIcon.Size}", StringComparison.Ordinal), properties);
 
         var image = Shot.Read(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -152,9 +152,14 @@ public sealed class ReleaseArchiveTests : IClassFixture<VirtualScreenFixture>, I
         Assert.False(File.Exists(icon));
     }
 
-    /// <summary>The class and icon of the window titled <paramref name="title"/> (once it has its icon), or null if it never came.</summary>
-    private static string? WindowProperties(string display, string title)
+    /// <summary>
+    /// The class and icon of the window titled <paramref name="title"/> once its icon's size reads
+    /// <paramref name="iconSize"/> (MonoGame puts an icon of its own on the window first), or what they were
+    /// last, or null if the window never came.
+    /// </summary>
+    private static string? WindowProperties(string display, string title, string iconSize)
     {
+        string? last = null;
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(30))
         {
@@ -166,11 +171,12 @@ public sealed class ReleaseArchiveTests : IClassFixture<VirtualScreenFixture>, I
                 // first two numbers are printed: its size.
                 var id = line.Trim().Split(' ')[0];
                 var icon = Tool(display, "xprop", "-id", id, "-len", "16", "-f", "_NET_WM_ICON", "32c", " = $0, $1\n", "_NET_WM_ICON");
-                if (icon.Contains("(CARDINAL)", StringComparison.Ordinal)) return Tool(display, "xprop", "-id", id, "WM_CLASS") + icon;
+                last = Tool(display, "xprop", "-id", id, "WM_CLASS") + icon;
+                if (icon.Contains(iconSize, StringComparison.Ordinal)) return last;
             }
-            Thread.Sleep(200);
+            Thread.Sleep(100);
         }
-        return null;
+        return last;
     }
 
     private static string Tool(string display, string name, params string[] args)
