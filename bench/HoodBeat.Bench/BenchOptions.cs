@@ -6,7 +6,8 @@ public sealed class BenchOptions
     public const string Usage =
         "Usage: dotnet run -c Release --project bench/HoodBeat.Bench [-- --quick] [-- --only logic,startup,assets,audio,drawing,sync,memory]\n"
         + "  --quick   one short run of every figure, to see that the bench works (the numbers mean little)\n"
-        + "  --only    measure only the named figures";
+        + "  --only    measure only the named figures\n"
+        + "  --game    run this game executable (a release folder's HoodBeat) instead of the one built beside the bench";
 
     public bool Quick { get; private init; }
 
@@ -15,11 +16,15 @@ public sealed class BenchOptions
     /// <summary>Keys of the measurements to run; empty means all.</summary>
     public IReadOnlySet<string> Only { get; private init; } = new HashSet<string>();
 
+    /// <summary>--game PATH: the game the child-process figures run; null means the one built beside the bench.</summary>
+    public string? Game { get; private init; }
+
     public static BenchOptions Parse(IReadOnlyList<string> args)
     {
         var quick = false;
         var help = false;
         var only = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        string? game = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -33,10 +38,13 @@ public sealed class BenchOptions
                 case "--only" when i + 1 < args.Count:
                     foreach (var key in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) only.Add(key);
                     break;
+                case "--game" when i + 1 < args.Count:
+                    game = Path.GetFullPath(args[++i]);
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument '{args[i]}'");
             }
         }
-        return new BenchOptions { Quick = quick, Help = help, Only = only };
+        return new BenchOptions { Quick = quick, Help = help, Only = only, Game = game };
     }
 }

@@ -34,6 +34,8 @@ public static class Program
             return 0;
         }
 
+        BenchContext.GameOverride = options.Game;
+
         // As the game runs: short collections only.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 

@@ -19,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CommandLineOptions options;
         try
         {
@@ -34,6 +35,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLineParser.HelpText);
+            return ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(AppVersion.Title);
             return ExitOk;
         }
         JitProfile.Begin(options.Headless);
@@ -64,7 +70,7 @@ public static class Program
         using var logging = HostLogging.Start(options.LogLevel);
         try
         {
-            Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); data folder {Application.PersistentDataPath}");
+            Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); version {AppVersion.Text}; data folder {Application.PersistentDataPath}");
             // The window's font is looked for while the content starts and the window opens.
             var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             using var session = HostSession.Begin(options);

@@ -22,7 +22,10 @@ public sealed class BenchContext : IDisposable
     /// <summary>The folder the bench and the programs it runs were built into.</summary>
     public static string ProgramFolder => AppContext.BaseDirectory;
 
-    public static string GameDll => Path.Combine(ProgramFolder, "HoodBeat.Desktop.dll");
+    /// <summary>The game the child-process figures run: the one built beside the bench, or --game's executable.</summary>
+    public static string GameDll => GameOverride ?? Path.Combine(ProgramFolder, "HoodBeat.Desktop.dll");
+
+    public static string? GameOverride { get; set; }
 
     public static string EmptyWindowDll => Path.Combine(ProgramFolder, "EmptyWindow.dll");
 

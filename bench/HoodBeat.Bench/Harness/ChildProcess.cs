@@ -36,7 +36,9 @@ public static class ChildProcess
     public static ChildRun Run(string dll, IEnumerable<string> args, IDictionary<string, string> environment, TimeSpan? timeout = null)
     {
         if (!File.Exists(dll)) throw new FileNotFoundException("Not built beside the bench.", dll);
-        var start = new ProcessStartInfo("dotnet")
+        // An assembly runs through `dotnet`; an executable (a release folder's game) on its own.
+        var assembly = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : dll)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -44,7 +46,7 @@ public static class ChildProcess
             UseShellExecute = false,
             WorkingDirectory = BenchContext.ProgramFolder,
         };
-        start.ArgumentList.Add(dll);
+        if (assembly) start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (key, value) in environment) start.Environment[key] = value;
 

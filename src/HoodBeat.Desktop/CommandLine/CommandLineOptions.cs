@@ -10,6 +10,9 @@ public sealed class CommandLineOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version and leave.</summary>
+    public bool Version { get; init; }
+
     public bool FullScreen { get; init; }
 
     /// <summary>Whether --windowed or --fullscreen was given (else a saved choice may apply).</summary>

@@ -34,6 +34,7 @@ public static class CommandLineParser
           --page PATH           start on another page, such as Settlement/SettlementUI
           --font FILE           TrueType font for all text (default: the system's sans-serif)
           --log-level LEVEL     info, warning or error (default info)
+          --version             print the game's version
           -h, --help            show this text
 
         Keys: F11 or Alt+Enter toggles full screen.
@@ -43,6 +44,7 @@ public static class CommandLineParser
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, autoplay = false, play = false;
+        var version = false;
         bool? fullScreen = null;
         int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
         string? dataDir = null, audioOut = null, fontFile = null, page = null;
@@ -68,6 +70,10 @@ public static class CommandLineParser
                 case "-h" or "--help" or "-?":
                     NoValue(name, inlineValue);
                     help = true;
+                    break;
+                case "--version":
+                    NoValue(name, inlineValue);
+                    version = true;
                     break;
                 case "--windowed" or "--fullscreen":
                     NoValue(name, inlineValue);
@@ -139,6 +145,7 @@ public static class CommandLineParser
         return new CommandLineOptions
         {
             Help = help,
+            Version = version,
             FullScreen = fullScreen ?? false,
             WindowModeGiven = fullScreen != null,
             Width = width,

@@ -29,6 +29,7 @@ public sealed class HoodBeatGame : Game
     private bool _ended;
     private bool? _fullScreenWanted;
     private readonly Task<ITextBackend?> _fonts;
+    private readonly Task<HoodBeat.Engine.Rendering.Texture>? _icon = WindowIcon.BeginPainting();
     private bool _resizing;
     private Point _windowedSize;
     private Point? _lastDrawnSize;
@@ -66,7 +67,7 @@ public sealed class HoodBeatGame : Game
         IsMouseVisible = true;
         // A rhythm game keeps the music fed while it is in the background.
         InactiveSleepTime = TimeSpan.Zero;
-        Window.Title = "HoodBeat";
+        Window.Title = AppVersion.Title;
         Window.AllowUserResizing = true;
         // The sound device opens on a worker while the graphics device is made (the window is up by now,
         // and nothing touches sound until the content is loaded); LoadContent takes the result.
@@ -92,6 +93,7 @@ public sealed class HoodBeatGame : Game
 
     protected override void LoadContent()
     {
+        WindowIcon.Apply(Window, _icon);
         _text = TextSetup.Finish(GraphicsDevice, _fonts);
         TextMetrics.Measurer = new BackendTextMeasurer(_text);
         _renderer = new DrawListRenderer(GraphicsDevice, new TextureCache(GraphicsDevice), new TextRenderer(_text));

@@ -41,7 +41,30 @@ public static class DesktopProcess
         {
             foreach (var (key, value) in environment) start.Environment[key] = value;
         }
+        return Execute(start, timeout, whileRunning);
+    }
 
+    /// <summary>Runs <paramref name="executable"/> as a player would start it: from its own folder, with only
+    /// <paramref name="environment"/> (nothing of this process's environment, so no .NET of the test run's).</summary>
+    public static ProcessResult RunExecutable(string executable, IEnumerable<string> args, IDictionary<string, string> environment,
+        TimeSpan? timeout = null, Action<Process, Func<string>>? whileRunning = null)
+    {
+        var start = new ProcessStartInfo(executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Clear();
+        foreach (var (key, value) in environment) start.Environment[key] = value;
+        return Execute(start, timeout, whileRunning);
+    }
+
+    private static ProcessResult Execute(ProcessStartInfo start, TimeSpan? timeout, Action<Process, Func<string>>? whileRunning)
+    {
         using var process = new Process { StartInfo = start };
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();

@@ -74,7 +74,7 @@ public sealed class HeadlessRunTests
         var result = DesktopProcess.Run(["--help"]);
         Assert.Equal(0, result.ExitCode);
         foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--headless", "--fixed-dt", "--frames", "--seconds",
-                     "--audio-out", "--screenshot", "--autoplay", "--play", "--page", "--font", "--log-level" })
+                     "--audio-out", "--screenshot", "--autoplay", "--play", "--page", "--font", "--log-level", "--version" })
             Assert.Contains(option, result.StdOut);
     }
 
