@@ -13,7 +13,9 @@ namespace HoodBeat.Engine.Audio;
 /// <see cref="StartFadeSeconds"/>, one that starts from silence starts as it is, so attacks stay sharp; a
 /// stop or a pause fades out over <see cref="StopFadeSeconds"/> and a resume fades in again from exactly
 /// where the pause was asked for; volume and mute changes glide over at most <see cref="StartFadeSeconds"/>.
-/// A source reads as stopped or paused from the request on, while its last milliseconds fade out.
+/// A source may ask for longer fades of its own (<see cref="AudioSource.FadeInSeconds"/>,
+/// <see cref="AudioSource.FadeOutSeconds"/>: music that comes in and goes out softly). A source reads as
+/// stopped or paused from the request on, while its last moments fade out.
 /// </para>
 /// <para>
 /// One effect, one sound per frame: a one-shot of a clip that already started as a one-shot in the same
@@ -93,11 +95,12 @@ public sealed class AudioMixer
             Array.Resize(ref _voices, Math.Min(_voices.Length * 2, _maxVoices));
         }
 
-        var fadesIn = !StartsSilent(clip);
+        // The source's own clip may ask for a longer fade-in; anything else that starts mid-waveform gets the short one.
+        var fadeIn = isMain && source.FadeInSeconds > StartFadeSeconds ? FadeStepOver(source.FadeInSeconds) : StartsSilent(clip) ? 0f : FadeInStep;
         _voices[_count++] = new AudioVoice
         {
             Source = source, Clip = clip, Position = 0, Gain = gain, IsMain = isMain, StartFrame = frame,
-            Level = TargetLevel(source, gain), Fade = fadesIn ? 0f : 1f, FadeStep = fadesIn ? FadeInStep : 0f, Twin = twin,
+            Level = TargetLevel(source, gain), Fade = fadeIn > 0f ? 0f : 1f, FadeStep = fadeIn, Twin = twin,
         };
         source.SoundingVoices++;
         return true;
@@ -112,6 +115,8 @@ public sealed class AudioMixer
         }
         return false;
     }
+
+    private static float FadeStepOver(double seconds) => 1f / Math.Max(1, AudioFormat.FramesFromSeconds(seconds));
 
     private static bool StartsSilent(AudioClip clip)
     {
@@ -145,7 +150,7 @@ public sealed class AudioMixer
             voice.Paused = false;
             voice.HeldByPauseAll = false;
             voice.AfterFade = FadeEnd.Remove;
-            voice.FadeStep = FadeOutStep;
+            voice.FadeStep = source.FadeOutSeconds > StopFadeSeconds ? -FadeStepOver(source.FadeOutSeconds) : FadeOutStep;
         }
     }
 
@@ -177,7 +182,13 @@ public sealed class AudioMixer
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
-            if (voice.Paused || voice.Releasing) continue;
+            if (voice.Releasing)
+            {
+                // A sound on its way out (a slow fade after a stop) goes now, in a pause's quick fade.
+                voice.FadeStep = MathF.Min(voice.FadeStep, FadeOutStep);
+                continue;
+            }
+            if (voice.Paused) continue;
             voice.HeldByPauseAll = true;
             SetVoicePaused(ref voice, true);
         }

@@ -21,45 +21,80 @@ public sealed class LoudnessMeter
 
     /// <param name="interleaved">Samples at 44.1 kHz, interleaved when there are two channels.</param>
     /// <param name="channels">1 or 2. A mono sound counts once; see <see cref="OfClip"/> for a clip as the mixer plays it.</param>
-    public LoudnessMeter(ReadOnlySpan<float> interleaved, int channels)
+    /// <param name="truePeak">Also find the true peak of every step (the costly part: an interpolator over every frame).</param>
+    public LoudnessMeter(ReadOnlySpan<float> interleaved, int channels, bool truePeak = true)
+        : this(interleaved.ToArray(), channels, truePeak, channelWeight: 1)
+    {
+    }
+
+    /// <summary>The same, reading the array where it is (a long recording is not copied).</summary>
+    public LoudnessMeter(float[] interleaved, int channels, bool truePeak = true)
+        : this(interleaved, channels, truePeak, channelWeight: 1)
+    {
+    }
+
+    private LoudnessMeter(float[] interleaved, int channels, bool truePeak, double channelWeight)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "The meter reads mono or stereo.");
         var frames = interleaved.Length / channels;
-        var steps = (frames + StepFrames - 1) / StepFrames;
+        // A sound shorter than a block is measured as that block with silence after it.
+        var steps = Math.Max(StepsPerBlock, (frames + StepFrames - 1) / StepFrames);
         _energy = new double[steps];
         _peak = new float[steps];
-        for (var c = 0; c < channels; c++)
+        var energy = new double[channels][];
+        var peaks = new float[channels][];
+        // The channels are weighted apart, each on a worker when the sound is long.
+        Parallel.For(0, channels, new ParallelOptions { MaxDegreeOfParallelism = frames > AudioFormat.SampleRate ? channels : 1 }, c =>
+            (energy[c], peaks[c]) = MeasureChannel(interleaved, channels, c, steps, truePeak));
+        for (var s = 0; s < steps; s++)
         {
-            var shelf = KWeighting.Shelf();
-            var highPass = KWeighting.HighPass();
-            for (var s = 0; s < steps; s++)
+            for (var c = 0; c < channels; c++)
             {
-                var end = Math.Min(frames, (s + 1) * StepFrames);
-                var sum = 0.0;
-                var peak = 0f;
-                for (var f = s * StepFrames; f < end; f++)
-                {
-                    var y = highPass.Process(shelf.Process(interleaved[f * channels + c]));
-                    sum += y * y;
-                    peak = MathF.Max(peak, TruePeak.At(interleaved, channels, c, f));
-                }
-                _energy[s] += sum / StepFrames;
-                _peak[s] = MathF.Max(_peak[s], peak);
+                _energy[s] += channelWeight * energy[c][s];
+                _peak[s] = MathF.Max(_peak[s], peaks[c][s]);
             }
         }
         Steps = steps;
+        HasTruePeak = truePeak;
+    }
+
+    private static (double[] Energy, float[] Peak) MeasureChannel(float[] x, int channels, int c, int steps, bool truePeak)
+    {
+        var frames = x.Length / channels;
+        var energy = new double[steps];
+        var peaks = new float[steps];
+        var shelf = KWeighting.Shelf();
+        var highPass = KWeighting.HighPass();
+        for (var s = 0; s < steps; s++)
+        {
+            var end = Math.Min(frames, (s + 1) * StepFrames);
+            var sum = 0.0;
+            var peak = 0f;
+            for (var f = s * StepFrames; f < end; f++)
+            {
+                var y = highPass.Process(shelf.Process(x[f * channels + c]));
+                sum += y * y;
+                if (truePeak) peak = MathF.Max(peak, TruePeak.At(x, channels, c, f));
+            }
+            energy[s] = sum / StepFrames;
+            peaks[s] = peak;
+        }
+        return (energy, peaks);
     }
 
     /// <summary>A clip as the mixer plays it: a mono clip sits in the centre, on both channels.</summary>
-    public static LoudnessMeter OfClip(AudioClip clip)
+    public static LoudnessMeter OfClip(AudioClip clip, bool truePeak = true)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (clip.Channels == 2) return new LoudnessMeter(clip.Samples, 2);
-        var mono = clip.Samples;
-        var stereo = new float[mono.Length * 2];
-        for (var i = 0; i < mono.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = mono[i];
-        return new LoudnessMeter(stereo, 2);
+        return Centred(clip.Samples, clip.Channels, truePeak);
     }
+
+    /// <summary>Samples as the mixer plays them: mono in the centre, counted on both channels.</summary>
+    public static LoudnessMeter Centred(ReadOnlySpan<float> interleaved, int channels, bool truePeak = true) =>
+        new(interleaved.ToArray(), channels, truePeak, channels == 1 ? 2.0 : 1.0);
+
+    /// <summary>Whether the true peaks were measured; without them <see cref="TruePeakDb()"/> reads −∞.</summary>
+    public bool HasTruePeak { get; }
 
     /// <summary>Number of 100 ms steps measured.</summary>
     public int Steps { get; }
