@@ -87,6 +87,27 @@ public sealed class AudioMixerFadeTests
         Assert.Equal((1001.0 + FadeIn) / AudioFormat.SampleRate, source.PlaybackSeconds);
     }
 
+    [Fact]
+    public void A_source_may_fade_its_music_in_and_out_slowly_and_a_pause_of_everything_cuts_the_fade_out_short()
+    {
+        var music = new AudioSource(_mixer) { Clip = Constant(44100, Level), Loop = true, FadeInSeconds = 0.1f, FadeOutSeconds = 0.2f };
+        music.Play();
+        var rising = Left(Render(_mixer, 4411));
+        Assert.Equal(0f, rising[0]);
+        Assert.InRange(rising[2205], 0.45f * Level, 0.55f * Level);
+        Assert.Equal(Level, rising[^1]);
+
+        music.Stop();
+        Assert.False(music.IsPlaying);
+        var falling = Left(Render(_mixer, 4411));
+        Assert.InRange(falling[4410], 0.45f * Level, 0.55f * Level);
+        Assert.Equal(1, _mixer.VoiceCount);
+
+        _mixer.PauseAll();
+        Render(_mixer, FadeOut);
+        Assert.Equal(0, _mixer.VoiceCount);
+    }
+
     public static TheoryData<string, Action<AudioSource>> Silencings => new()
     {
         { "volume", s => s.Volume = 0f },
