@@ -35,16 +35,19 @@ public static class AssetChild
                 foreach (var path in SoundBank.Paths) _ = SoundBank.Create(path) ?? throw new InvalidOperationException($"No effect {path}.");
                 break;
             case "music":
-                // Both pieces at once on workers, as the "Audio" folder's head start makes them in the game.
+                // Every piece at once on workers, as the "Audio" folder's head start and the home page make them in the game.
                 var timing = ContentSubjects.LevelTiming(out _);
                 var home = Task.Run(() => MusicBank.Create(MusicBank.BgmPath));
                 var level = Task.Run(() => MusicBank.Create(MusicBank.LevelPath, timing));
+                var results = Task.Run(() => MusicBank.Create(MusicBank.ResultsPath));
                 _ = home.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No home music.");
                 _ = level.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No level music.");
+                _ = results.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No results music.");
                 break;
             case MusicInTurn:
                 _ = MusicBank.Create(MusicBank.BgmPath) ?? throw new InvalidOperationException("No home music.");
                 _ = MusicBank.Create(MusicBank.LevelPath, ContentSubjects.LevelTiming(out _)) ?? throw new InvalidOperationException("No level music.");
+                _ = MusicBank.Create(MusicBank.ResultsPath) ?? throw new InvalidOperationException("No results music.");
                 break;
             default:
                 Console.Error.WriteLine($"HoodBeat.Bench: no asset kind '{kind}'");

@@ -16,19 +16,25 @@ public static class MixLevels
     public const float LevelMusic = -15.5f;
 
     /// <summary>The home page's loop.</summary>
-    public const float HomeMusic = -16.5f;
+    public const float HomeMusic = -16f;
 
     /// <summary>The results page's music.</summary>
-    public const float ResultsMusic = -16.5f;
+    public const float ResultsMusic = -16f;
 
     /// <summary>The night-forest bed under the storybook intro and into the level music.</summary>
     public const float NightBed = -23f;
 
     /// <summary>
-    /// A reaction effect (a shot, a growl, a chime): its loudest 400 ms. Around 7 LU under the music's loudest
+    /// A reaction effect (a shot, a growl, a chime): its loudest 400 ms. Around 5 LU under the music's loudest
     /// moments, so an effect sounding with an accent sits under it.
     /// </summary>
-    public const float Effect = -21f;
+    public const float Effect = -20f;
+
+    /// <summary>
+    /// A warning that a note is coming (the wolf's growl, its charge): it plays over the groove a beat or so
+    /// ahead, with nothing to sit under, so it stays under the hits.
+    /// </summary>
+    public const float Alert = -22f;
 
     /// <summary>The spiders' chitter: every spider plays it as every note passes, all game long, so it is a dry tick under the groove.</summary>
     public const float Chitter = -30f;

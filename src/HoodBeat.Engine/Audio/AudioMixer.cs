@@ -317,8 +317,11 @@ public sealed class AudioMixer
         var gain = level * fade;
         var pos = voice.Position;
         var ended = false;
+        var f = 0;
 
-        for (var f = 0; f < frames; f++)
+        // While a fade or a change of volume runs: frame by frame. Most of the time nothing moves and the
+        // steady loops below do the whole block.
+        for (; moving && f < frames; f++)
         {
             if (pos >= length)
             {
@@ -329,31 +332,11 @@ public sealed class AudioMixer
                 }
                 pos %= length;
             }
-            var i = (int)pos;
-            var frac = (float)(pos - i);
-            float l, r;
-            if (stereo)
-            {
-                var j = i + 1 < length ? 2 * (i + 1) : loop ? 0 : -1;
-                var aL = data[2 * i];
-                var aR = data[2 * i + 1];
-                var bL = j >= 0 ? data[j] : 0f;
-                var bR = j >= 0 ? data[j + 1] : 0f;
-                l = aL + (bL - aL) * frac;
-                r = aR + (bR - aR) * frac;
-            }
-            else
-            {
-                var a = data[i];
-                var b = i + 1 < length ? data[i + 1] : loop ? data[0] : 0f;
-                // Mono sits in the centre: the same sample on both sides.
-                l = r = a + (b - a) * frac;
-            }
+            var (l, r) = Read(data, length, stereo, loop, pos);
             output[2 * f] += l * gain;
             output[2 * f + 1] += r * gain;
             pos += step;
 
-            if (!moving) continue;
             // The last step may be up to half a step longer, so rounding never leaves a sliver short of the target.
             if (level != target) level = MathF.Abs(target - level) < 1.5f * LevelSlew ? target : level + MathF.CopySign(LevelSlew, target - level);
             if (fadeStep != 0f)
@@ -394,12 +377,98 @@ public sealed class AudioMixer
             gain = level * fade;
         }
 
+        if (!ended && f < frames)
+        {
+            pos = stereo ? SteadyStereo(data, length, loop, step, gain, pos, output, f, frames, out ended)
+                : SteadyMono(data, length, loop, step, gain, pos, output, f, frames, out ended);
+        }
+
         voice.Position = pos;
         voice.Level = level;
         voice.Fade = fade;
         voice.FadeStep = fadeStep;
         // A sound whose last frame fell on the end of the block is over now, not one block later.
         return ended || (pos >= length && !loop);
+    }
+
+    /// <summary>One frame of a clip at a fractional position, read by linear interpolation; mono sits in the centre.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (float L, float R) Read(float[] data, int length, bool stereo, bool loop, double pos)
+    {
+        var i = (int)pos;
+        var frac = (float)(pos - i);
+        if (stereo)
+        {
+            var j = i + 1 < length ? 2 * (i + 1) : loop ? 0 : -1;
+            var aL = data[2 * i];
+            var aR = data[2 * i + 1];
+            var bL = j >= 0 ? data[j] : 0f;
+            var bR = j >= 0 ? data[j + 1] : 0f;
+            return (aL + (bL - aL) * frac, aR + (bR - aR) * frac);
+        }
+        var a = data[i];
+        var b = i + 1 < length ? data[i + 1] : loop ? data[0] : 0f;
+        var s = a + (b - a) * frac;
+        return (s, s);
+    }
+
+    /// <summary>Frames [from, frames) of a mono voice at a constant gain; returns the new position.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static double SteadyMono(float[] data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
+    {
+        ended = false;
+        for (var f = from; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (!loop)
+                {
+                    ended = true;
+                    break;
+                }
+                pos %= length;
+            }
+            var i = (int)pos;
+            var frac = (float)(pos - i);
+            var a = data[i];
+            var b = i + 1 < length ? data[i + 1] : loop ? data[0] : 0f;
+            // Mono sits in the centre: the same sample on both sides.
+            var s = (a + (b - a) * frac) * gain;
+            output[2 * f] += s;
+            output[2 * f + 1] += s;
+            pos += step;
+        }
+        return pos;
+    }
+
+    /// <summary>Frames [from, frames) of a stereo voice at a constant gain; returns the new position.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static double SteadyStereo(float[] data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
+    {
+        ended = false;
+        for (var f = from; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (!loop)
+                {
+                    ended = true;
+                    break;
+                }
+                pos %= length;
+            }
+            var i = (int)pos;
+            var frac = (float)(pos - i);
+            var j = i + 1 < length ? 2 * (i + 1) : loop ? 0 : -1;
+            var aL = data[2 * i];
+            var aR = data[2 * i + 1];
+            var bL = j >= 0 ? data[j] : 0f;
+            var bR = j >= 0 ? data[j + 1] : 0f;
+            output[2 * f] += (aL + (bL - aL) * frac) * gain;
+            output[2 * f + 1] += (aR + (bR - aR) * frac) * gain;
+            pos += step;
+        }
+        return pos;
     }
 
     /// <summary>An unheard repeat only moves on; it ends, pauses and stops as the sound it repeats would (a one-shot never loops).</summary>

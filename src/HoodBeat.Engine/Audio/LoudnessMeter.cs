@@ -41,45 +41,83 @@ public sealed class LoudnessMeter
         var steps = Math.Max(StepsPerBlock, (frames + StepFrames - 1) / StepFrames);
         _energy = new double[steps];
         _peak = new float[steps];
-        var energy = new double[channels][];
-        var peaks = new float[channels][];
-        // The channels are weighted apart, each on a worker when the sound is long.
-        Parallel.For(0, channels, new ParallelOptions { MaxDegreeOfParallelism = frames > AudioFormat.SampleRate ? channels : 1 }, c =>
-            (energy[c], peaks[c]) = MeasureChannel(interleaved, channels, c, steps, truePeak));
-        for (var s = 0; s < steps; s++)
+        // Long sounds are weighted in stretches side by side, each channel apart. A stretch starts its
+        // filters a moment early, from silence: by its first step they have forgotten that start (the
+        // slowest stage settles within milliseconds), so the stretches agree with one pass to the last digit
+        // that matters, and the result does not depend on the number of cores.
+        var stretches = (steps + StretchSteps - 1) / StretchSteps;
+        var energy = new double[channels * steps];
+        var peaks = new float[channels * steps];
+        var parts = channels * stretches;
+        if (parts == channels)
+        {
+            for (var c = 0; c < channels; c++) MeasureStretch(interleaved, channels, c, 0, steps, truePeak, energy.AsSpan(c * steps, steps), peaks.AsSpan(c * steps, steps));
+        }
+        else
+        {
+            Parallel.For(0, parts, part =>
+            {
+                var c = part / stretches;
+                var first = part % stretches * StretchSteps;
+                var count = Math.Min(StretchSteps, steps - first);
+                MeasureStretch(interleaved, channels, c, first, count, truePeak, energy.AsSpan(c * steps + first, count), peaks.AsSpan(c * steps + first, count));
+            });
+        }
+        for (var st = 0; st < steps; st++)
         {
             for (var c = 0; c < channels; c++)
             {
-                _energy[s] += channelWeight * energy[c][s];
-                _peak[s] = MathF.Max(_peak[s], peaks[c][s]);
+                _energy[st] += channelWeight * energy[c * steps + st];
+                _peak[st] = MathF.Max(_peak[st], peaks[c * steps + st]);
             }
         }
         Steps = steps;
         HasTruePeak = truePeak;
     }
 
-    private static (double[] Energy, float[] Peak) MeasureChannel(float[] x, int channels, int c, int steps, bool truePeak)
+    // Steps per stretch weighted on its own (5 s), and how long before its start its filters begin.
+    private const int StretchSteps = 50;
+    private const int SettleFrames = AudioFormat.SampleRate / 5;
+
+    private static void MeasureStretch(float[] x, int channels, int c, int firstStep, int count, bool truePeak, Span<double> energy, Span<float> peaks)
     {
         var frames = x.Length / channels;
-        var energy = new double[steps];
-        var peaks = new float[steps];
         var shelf = KWeighting.Shelf();
         var highPass = KWeighting.HighPass();
-        for (var s = 0; s < steps; s++)
+        var from = firstStep * StepFrames;
+        for (var f = Math.Max(0, from - SettleFrames); f < Math.Min(from, frames); f++) highPass.Process(shelf.Process(x[f * channels + c]));
+        float[]? channel = null;
+        Span<float> stepPeaks = stackalloc float[0];
+        if (truePeak)
         {
-            var end = Math.Min(frames, (s + 1) * StepFrames);
+            // The interpolator wants the channel's samples side by side, with its reach around the stretch.
+            var lo = Math.Max(0, from - TruePeak.Reach);
+            var hi = Math.Min(frames, (firstStep + count) * StepFrames + TruePeak.Reach);
+            channel = new float[Math.Max(0, hi - lo)];
+            for (var f = lo; f < hi; f++) channel[f - lo] = x[f * channels + c];
+            stepPeaks = new float[StepFrames];
+            for (var k = 0; k < count; k++)
+            {
+                var start = (firstStep + k) * StepFrames;
+                var n = Math.Clamp(frames - start, 0, StepFrames);
+                TruePeak.Peaks(channel, start - lo, stepPeaks[..n]);
+                var peak = 0f;
+                for (var i = 0; i < n; i++) peak = MathF.Max(peak, stepPeaks[i]);
+                peaks[k] = peak;
+            }
+        }
+        for (var k = 0; k < count; k++)
+        {
+            var start = (firstStep + k) * StepFrames;
+            var end = Math.Min(frames, start + StepFrames);
             var sum = 0.0;
-            var peak = 0f;
-            for (var f = s * StepFrames; f < end; f++)
+            for (var f = start; f < end; f++)
             {
                 var y = highPass.Process(shelf.Process(x[f * channels + c]));
                 sum += y * y;
-                if (truePeak) peak = MathF.Max(peak, TruePeak.At(x, channels, c, f));
             }
-            energy[s] = sum / StepFrames;
-            peaks[s] = peak;
+            energy[k] = sum / StepFrames;
         }
-        return (energy, peaks);
     }
 
     /// <summary>A clip as the mixer plays it: a mono clip sits in the centre, on both channels.</summary>

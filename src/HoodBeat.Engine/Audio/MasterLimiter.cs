@@ -42,7 +42,15 @@ public sealed class MasterLimiter
     private readonly float[] _need = new float[ChunkFrames + 2 * LookAheadFrames];
     // The gain curve (look-ahead minimum, then release), from LookAheadFrames before the chunk to its end.
     private readonly float[] _curve = new float[ChunkFrames + LookAheadFrames];
-    private readonly int[] _window = new int[ChunkFrames + 2 * LookAheadFrames];
+    // Running minima of the needed gain within blocks, forwards and backwards.
+    private readonly float[] _ahead = new float[ChunkFrames + 2 * LookAheadFrames];
+    private readonly float[] _behind = new float[ChunkFrames + 2 * LookAheadFrames];
+    private readonly bool[] _groupLoud = new bool[(Back + ChunkFrames + PreviewFrames) / Group + 2];
+    // The chunk's channels apart, and their true peaks, for the frames that need a close look.
+    private readonly float[] _left = new float[Back + ChunkFrames + PreviewFrames];
+    private readonly float[] _right = new float[Back + ChunkFrames + PreviewFrames];
+    private readonly float[] _peakLeft = new float[ChunkFrames + LookAheadFrames];
+    private readonly float[] _peakRight = new float[ChunkFrames + LookAheadFrames];
 
     // Carried from chunk to chunk: the last samples, the needed gains of the last LookAheadFrames frames and
     // the curve at the frame before those.
@@ -127,47 +135,64 @@ public sealed class MasterLimiter
             _groupPeak[g] = peak;
         }
 
+        // Which groups of frames need a close look: those with a loud sample around them.
+        for (var g = 0; g < groups; g++)
+        {
+            var around = MathF.Max(_groupPeak[g], MathF.Max(g > 0 ? _groupPeak[g - 1] : 0f, g + 1 < groups ? _groupPeak[g + 1] : 0f));
+            _groupLoud[g] = around * TruePeak.Overshoot > Ceiling;
+        }
+
         var count = frames + LookAheadFrames;
-        for (var k = 0; k < count; k++)
+        var split = false;
+        for (var k = 0; k < count;)
         {
             // Frame k after the chunk's start sits at Back + k in x; the interpolator reads Back before it and Reach after.
-            var xi = Back + k;
-            var g = xi / Group;
-            var around = MathF.Max(_groupPeak[g], MathF.Max(g > 0 ? _groupPeak[g - 1] : 0f, g + 1 < groups ? _groupPeak[g + 1] : 0f));
-            var need = 1f;
-            if (around * TruePeak.Overshoot > Ceiling)
+            if (!_groupLoud[(Back + k) / Group])
             {
-                var peak = MathF.Max(TruePeak.At(x, 2, 0, xi), TruePeak.At(x, 2, 1, xi));
-                if (peak > Ceiling)
-                {
-                    need = Ceiling / peak;
-                    loud = true;
-                }
+                _need[LookAheadFrames + k++] = 1f;
+                continue;
             }
-            _need[LookAheadFrames + k] = need;
+            var run = 1;
+            while (k + run < count && _groupLoud[(Back + k + run) / Group]) run++;
+            if (!split)
+            {
+                for (var f = 0; f < xFrames; f++)
+                {
+                    _left[f] = x[2 * f];
+                    _right[f] = x[2 * f + 1];
+                }
+                split = true;
+            }
+            TruePeak.Peaks(_left.AsSpan(0, xFrames), Back + k, _peakLeft.AsSpan(0, run));
+            TruePeak.Peaks(_right.AsSpan(0, xFrames), Back + k, _peakRight.AsSpan(0, run));
+            for (var i = 0; i < run; i++)
+            {
+                var peak = MathF.Max(_peakLeft[i], _peakRight[i]);
+                var need = peak > Ceiling ? Ceiling / peak : 1f;
+                if (need < 1f) loud = true;
+                _need[LookAheadFrames + k + i] = need;
+            }
+            k += run;
         }
         return loud;
     }
 
     private void ApplyGain(Span<float> chunk, int frames)
     {
-        // The lowest need in each frame's next LookAheadFrames (itself included): a sliding minimum kept
-        // as a queue of frames with rising needs.
+        // The lowest need in each frame's next LookAheadFrames (itself included): a sliding minimum, from the
+        // running minima within blocks of the window's length, forwards and backwards (no branches).
         var curveFrames = frames + LookAheadFrames;
-        int head = 0, tail = 0;
-        var next = 0;
-        for (var j = 0; j < curveFrames; j++)
+        const int window = LookAheadFrames + 1;
+        var total = curveFrames + LookAheadFrames;
+        for (var b = 0; b < total; b += window)
         {
-            var last = j + LookAheadFrames;
-            for (; next <= last; next++)
-            {
-                var v = _need[next];
-                while (tail > head && _need[_window[tail - 1]] >= v) tail--;
-                _window[tail++] = next;
-            }
-            while (_window[head] < j) head++;
-            _curve[j] = _need[_window[head]];
+            var end = Math.Min(total, b + window);
+            var m = 1f;
+            for (var i = b; i < end; i++) _ahead[i] = m = MathF.Min(m, _need[i]);
+            m = 1f;
+            for (var i = end - 1; i >= b; i--) _behind[i] = m = MathF.Min(m, _need[i]);
         }
+        for (var j = 0; j < curveFrames; j++) _curve[j] = MathF.Min(_behind[j], _ahead[j + LookAheadFrames]);
 
         // Release: the curve climbs back towards 1 no faster than the release allows, never above the minimum.
         var before = _curveBefore;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace HoodBeat.Engine.Audio;
 
 /// <summary>
@@ -49,6 +51,35 @@ public static class TruePeak
             peak = MathF.Max(peak, MathF.Abs(sum));
         }
         return peak;
+    }
+
+    /// <summary>
+    /// For each of <paramref name="peaks"/>.Length frames of one channel <paramref name="x"/> (contiguous
+    /// samples) from <paramref name="first"/> on, the largest magnitude at the frame and the three points
+    /// after it, as <see cref="At"/> finds it; frames outside <paramref name="x"/> count as silence. Several
+    /// frames are worked out at once in vector registers where the frames around them are all inside.
+    /// </summary>
+    public static void Peaks(ReadOnlySpan<float> x, int first, Span<float> peaks)
+    {
+        var width = Vector<float>.Count;
+        var f = 0;
+        // Inside: frames whose interpolator reads only samples of x, a vector's width at a time.
+        var start = Math.Max(0, Reach - 1 - first);
+        for (; f < start && f < peaks.Length; f++) peaks[f] = At(x, 1, 0, first + f);
+        for (; f + width <= peaks.Length && first + f + width - 1 + Reach < x.Length; f += width)
+        {
+            var k = first + f;
+            var peak = Vector.Abs(new Vector<float>(x.Slice(k, width)));
+            for (var p = 0; p < 3; p++)
+            {
+                var sum = Vector<float>.Zero;
+                var w = p * Taps;
+                for (var t = 0; t < Taps; t++) sum += Weights[w + t] * new Vector<float>(x.Slice(k - (Reach - 1) + t, width));
+                peak = Vector.Max(peak, Vector.Abs(sum));
+            }
+            peak.CopyTo(peaks[f..]);
+        }
+        for (; f < peaks.Length; f++) peaks[f] = At(x, 1, 0, first + f);
     }
 
     /// <summary>The true peak of the whole of interleaved <paramref name="x"/>, as a magnitude (1 = full scale).</summary>
