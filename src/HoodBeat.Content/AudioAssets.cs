@@ -19,19 +19,19 @@ public static class AudioAssets
     // been drawn (Pages/LevelMusicStarter), or when something needs it first, never competing with start-up. The "Level" folder waits for
     // it (LevelAssets); the clip itself cannot be heard before it is complete.
     private static AudioClip? _levelMusic;
-    // The results page's music is needed later still; it is composed beside the level music.
+    // The results page's music is needed later still; it is composed once the level is ready, so it never
+    // holds up the level page.
     private static AudioClip? _resultsMusic;
 
     /// <summary>Done once the level music is composed (or failed to be); the work that is not needed at
     /// start-up waits for it. Asking does not start the composing.</summary>
     internal static Task LevelMusicComposed => _levelMusic?.Completion ?? Task.CompletedTask;
 
-    /// <summary>Starts composing the level music and the results page's, if they have not begun.</summary>
-    internal static void BeginLevelMusic()
-    {
-        _levelMusic?.Begin();
-        _resultsMusic?.Begin();
-    }
+    /// <summary>Starts composing the level music, if it has not begun.</summary>
+    internal static void BeginLevelMusic() => _levelMusic?.Begin();
+
+    /// <summary>Starts composing the results page's music, if it has not begun (the page begins it itself otherwise).</summary>
+    internal static void BeginResultsMusic() => _resultsMusic?.Begin();
 
     public static ResourceProvider Create()
     {

@@ -43,8 +43,13 @@ public static class LevelAssets
     {
         if (_ready != null) return _ready;
         AudioAssets.BeginLevelMusic();
-        // The pictures start once the music is done; this waits on a worker for them to be painted too.
-        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
+        // The pictures start once the music is done; this waits on a worker for them to be painted too,
+        // then lets the results page's music be composed (nothing waits for that).
+        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music =>
+            {
+                _ = LevelArt.Sheet;
+                AudioAssets.BeginResultsMusic();
+            },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         ResourceJob.Track(_ready);
         return _ready;

@@ -18,7 +18,7 @@ public static class AssetChild
     public const string Flag = "--child";
     public const string Prefix = "[bench-child] ";
 
-    public static readonly string[] Kinds = ["art", "sound", "music"];
+    public static readonly string[] Kinds = ["art", "sound", "music", "results"];
 
     /// <summary>The two pieces of music one after the other, for comparison with making them at once.</summary>
     public const string MusicInTurn = "music-in-turn";
@@ -35,19 +35,20 @@ public static class AssetChild
                 foreach (var path in SoundBank.Paths) _ = SoundBank.Create(path) ?? throw new InvalidOperationException($"No effect {path}.");
                 break;
             case "music":
-                // Every piece at once on workers, as the "Audio" folder's head start and the home page make them in the game.
+                // Both pieces at once on workers, as the "Audio" folder's head start makes them in the game.
                 var timing = ContentSubjects.LevelTiming(out _);
                 var home = Task.Run(() => MusicBank.Create(MusicBank.BgmPath));
                 var level = Task.Run(() => MusicBank.Create(MusicBank.LevelPath, timing));
-                var results = Task.Run(() => MusicBank.Create(MusicBank.ResultsPath));
                 _ = home.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No home music.");
                 _ = level.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No level music.");
-                _ = results.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No results music.");
+                break;
+            case "results":
+                // Composed on its own once the level is ready, as the game does.
+                _ = MusicBank.Create(MusicBank.ResultsPath) ?? throw new InvalidOperationException("No results music.");
                 break;
             case MusicInTurn:
                 _ = MusicBank.Create(MusicBank.BgmPath) ?? throw new InvalidOperationException("No home music.");
                 _ = MusicBank.Create(MusicBank.LevelPath, ContentSubjects.LevelTiming(out _)) ?? throw new InvalidOperationException("No level music.");
-                _ = MusicBank.Create(MusicBank.ResultsPath) ?? throw new InvalidOperationException("No results music.");
                 break;
             default:
                 Console.Error.WriteLine($"HoodBeat.Bench: no asset kind '{kind}'");
