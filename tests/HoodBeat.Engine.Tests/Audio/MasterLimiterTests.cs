@@ -86,6 +86,22 @@ public sealed class MasterLimiterTests
         Assert.Equal(1f, mixer.LimiterGain);
     }
 
+    [Fact]
+    public void Limiting_allocates_nothing()
+    {
+        var mixer = new AudioMixer();
+        for (var i = 0; i < 4; i++) new AudioSource(mixer) { Clip = SimpleSynth.Sine($"loud {i}", 220 + 55 * i, 1, 0.5f), Loop = true }.Play();
+        var block = new float[1024];
+        mixer.Fill(block);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) mixer.Fill(block);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.True(mixer.LimiterGain < 1f, "the layers should have been held down");
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
