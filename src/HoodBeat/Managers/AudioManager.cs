@@ -118,6 +118,15 @@ public static class AudioManager
         _musicSource.Clip = null;
     }
 
+    /// <summary>
+    /// Stops the music if <paramref name="clip"/> is still what it plays: a page leaving stops its own music,
+    /// not the music of a page that replaced it in the same frame.
+    /// </summary>
+    public static void StopMusicIf(AudioClip? clip)
+    {
+        if (clip != null && ReferenceEquals(MusicSource?.Clip, clip)) StopMusic();
+    }
+
     /// <summary>True pauses the music, false resumes it where it was paused.</summary>
     public static void ToggleMusicPause(bool isPause)
     {
