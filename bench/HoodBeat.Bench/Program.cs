@@ -43,7 +43,7 @@ public static class Program
         IMeasurement[] order =
         [
             new MixerMeasurement(), new AssetMeasurement(), new LogicMeasurement(),
-            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(),
+            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(), new LoudnessMeasurement(),
         ];
         var unknown = options.Only.Where(k => order.All(m => !string.Equals(m.Key, k, StringComparison.OrdinalIgnoreCase))).ToList();
         if (unknown.Count > 0)

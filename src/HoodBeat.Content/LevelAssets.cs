@@ -7,7 +7,7 @@ namespace HoodBeat.Content;
 /// <summary>
 /// The "Level" folder: the level page and its templates. The templates are scene trees, so they are built
 /// on the main thread when the folder loads; the pictures they show are painted, the level music composed
-/// and the intro's sound bed made, on workers ahead of time. Each template is built once the music and
+/// and the night-forest bed made, on workers ahead of time. Each template is built once the music and
 /// the pictures are done, so the level page never starts on a piece still being composed, and the
 /// loading screen goes on meanwhile instead of the frame stopping.
 /// </summary>
@@ -19,7 +19,7 @@ public static class LevelAssets
     {
         // Neither is needed until Start: the pictures are painted once the level music is composed.
         LevelArt.Prepare(AudioAssets.LevelMusicComposed);
-        IntroAmbience.Prepare();
+        NightBed.Prepare();
         return new ResourceProvider(Res.Level.Key)
             .AddAfter(Res.Level.btnCircle, Ready, static _ => LevelTemplates.Circle())
             .AddAfter(Res.Level.great, Ready, static _ => LevelTemplates.Popup("great", "pop/great"))
@@ -43,8 +43,13 @@ public static class LevelAssets
     {
         if (_ready != null) return _ready;
         AudioAssets.BeginLevelMusic();
-        // The pictures start once the music is done; this waits on a worker for them to be painted too.
-        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
+        // The pictures start once the music is done; this waits on a worker for them to be painted too,
+        // then lets the results page's music be composed (nothing waits for that).
+        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music =>
+            {
+                _ = LevelArt.Sheet;
+                AudioAssets.BeginResultsMusic();
+            },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         ResourceJob.Track(_ready);
         return _ready;

@@ -18,7 +18,7 @@ public static class AssetChild
     public const string Flag = "--child";
     public const string Prefix = "[bench-child] ";
 
-    public static readonly string[] Kinds = ["art", "sound", "music"];
+    public static readonly string[] Kinds = ["art", "sound", "music", "results"];
 
     /// <summary>The two pieces of music one after the other, for comparison with making them at once.</summary>
     public const string MusicInTurn = "music-in-turn";
@@ -41,6 +41,10 @@ public static class AssetChild
                 var level = Task.Run(() => MusicBank.Create(MusicBank.LevelPath, timing));
                 _ = home.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No home music.");
                 _ = level.GetAwaiter().GetResult() ?? throw new InvalidOperationException("No level music.");
+                break;
+            case "results":
+                // Composed on its own once the level is ready, as the game does.
+                _ = MusicBank.Create(MusicBank.ResultsPath) ?? throw new InvalidOperationException("No results music.");
                 break;
             case MusicInTurn:
                 _ = MusicBank.Create(MusicBank.BgmPath) ?? throw new InvalidOperationException("No home music.");

@@ -6,7 +6,8 @@ namespace HoodBeat.Bench.Measurements;
 /// <summary>
 /// 3. Assets: the time to generate each kind of asset made by code, cold, each run in a fresh process as
 /// the game makes them once per run behind the loading screen: the art of the pages' folders (paintings and
-/// the templates that show them), all the sound effects, both pieces of music.
+/// the templates that show them), all the sound effects, the home loop and the level music together (as
+/// start-up and the level page's load wait for them), and the results page's loop.
 /// </summary>
 public sealed class AssetMeasurement : IMeasurement
 {
@@ -14,6 +15,7 @@ public sealed class AssetMeasurement : IMeasurement
     private const string ArtName = "Generate the art (Home, Settlement, Level folders)";
     private const string SoundName = "Generate the sound effects";
     private const string MusicName = "Generate the music (home loop + level music)";
+    private const string ResultsName = "Generate the results page's loop";
 
     public string Key => "assets";
 
@@ -22,6 +24,7 @@ public sealed class AssetMeasurement : IMeasurement
         Figure.NotAvailable("3a", ArtName, reason, Budget),
         Figure.NotAvailable("3b", SoundName, reason, Budget),
         Figure.NotAvailable("3c", MusicName, reason, Budget),
+        Figure.NotAvailable("3d", ResultsName, reason, Budget),
     ];
 
     public IReadOnlyList<Figure> Run(BenchContext context)
@@ -43,6 +46,7 @@ public sealed class AssetMeasurement : IMeasurement
             Row("3b", SoundName, times["sound"], $"{SoundBank.Paths.Count} effects, one after another on one thread."),
             Row("3c", MusicName, times["music"],
                 $"both pieces begun at once on workers, as the game's loader begins them ({inTurn:0} ms one after the other); {timingNote}; the renderer spreads each piece over the {Environment.ProcessorCount} CPUs."),
+            Row("3d", ResultsName, times["results"], "alone, as the game composes it once the level page's music and pictures are done."),
         ];
     }
 

@@ -3,16 +3,29 @@ using System.Text;
 
 namespace HoodBeat.Bench.Measurements;
 
-/// <summary>A 16-bit PCM WAV file (what --audio-out writes) read as one mono channel of floats.</summary>
+/// <summary>A 16-bit PCM WAV file (what --audio-out writes) read as floats: its channels as they are, and averaged to one.</summary>
 public sealed class WavAudio
 {
-    private WavAudio(int sampleRate, float[] mono)
+    private WavAudio(int sampleRate, int channels, float[] interleaved)
     {
         SampleRate = sampleRate;
-        Mono = mono;
+        Channels = channels;
+        Interleaved = interleaved;
+        Mono = new float[interleaved.Length / channels];
+        for (var f = 0; f < Mono.Length; f++)
+        {
+            var sum = 0f;
+            for (var c = 0; c < channels; c++) sum += interleaved[f * channels + c];
+            Mono[f] = sum / channels;
+        }
     }
 
     public int SampleRate { get; }
+
+    public int Channels { get; }
+
+    /// <summary>The samples, -1 to 1, channels interleaved.</summary>
+    public float[] Interleaved { get; }
 
     /// <summary>The channels averaged, -1 to 1, one value per sample frame.</summary>
     public float[] Mono { get; }
@@ -38,15 +51,9 @@ public sealed class WavAudio
             else if (id == "data")
             {
                 if (bits != 16 || channels < 1) throw new InvalidDataException($"{path}: expected 16-bit PCM, got {bits} bits, {channels} channels.");
-                var frames = body.Length / (2 * channels);
-                var mono = new float[frames];
-                for (var f = 0; f < frames; f++)
-                {
-                    var sum = 0;
-                    for (var c = 0; c < channels; c++) sum += BinaryPrimitives.ReadInt16LittleEndian(body[((f * channels + c) * 2)..]);
-                    mono[f] = sum / (32768f * channels);
-                }
-                return new WavAudio(rate, mono);
+                var samples = new float[body.Length / (2 * channels) * channels];
+                for (var k = 0; k < samples.Length; k++) samples[k] = BinaryPrimitives.ReadInt16LittleEndian(body[(k * 2)..]) / 32768f;
+                return new WavAudio(rate, channels, samples);
             }
             i += 8 + size + (size & 1);
         }

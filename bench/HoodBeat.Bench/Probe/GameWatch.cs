@@ -19,6 +19,9 @@ public static class GameWatch
     /// <summary>The level being played (1 to 3) on the level page (1 during the intro too), else 0.</summary>
     public static int CurrentLevel => Level is { } level ? level.curLevelIndex + 1 : 0;
 
+    /// <summary>True once the level page has passed its "End" marker (the results page is on its way).</summary>
+    public static bool LevelEnded => Level != null && HoodBeat.Modules.Framework.TM.IsRunning(LevelMgr.GameEndTimer);
+
     /// <summary>The level page's own music source.</summary>
     public static AudioSource? LevelMusic => Level?.aud;
 

@@ -5,11 +5,14 @@ namespace HoodBeat.Bench.Probe;
 /// <summary>The environment variables through which the bench tells the probe inside the game what to read.</summary>
 public static class ProbeSettings
 {
-    /// <summary>"first-frame", "draw", "sync", "memory", or "trace" (a frame timeline of start-up, by hand).</summary>
+    /// <summary>"first-frame", "draw", "sync", "loudness", "memory", or "trace" (a frame timeline of start-up, by hand).</summary>
     public const string ModeVariable = "HOODBEAT_BENCH_PROBE";
 
     /// <summary>memory: how many play-throughs to watch before the game is told to quit.</summary>
     public const string PlayThroughsVariable = "HOODBEAT_BENCH_PLAYTHROUGHS";
+
+    /// <summary>loudness: how many seconds of the results page are recorded before the game is told to quit.</summary>
+    public const string ResultsSecondsVariable = "HOODBEAT_BENCH_RESULTS_SECONDS";
 
     /// <summary>draw: how many seconds of real time the frame rate is counted over.</summary>
     public const string DrawSecondsVariable = "HOODBEAT_BENCH_DRAW_SECONDS";

@@ -41,6 +41,8 @@ public static class LevelRootBuilder
         music.PlayOnAwake = false;
         music.Loop = false;
         music.Clip = LM.GetRes<AudioClip>(Res.Audio.Key, Res.Audio.NO2);
+        // Leaving the page (for the results, or home) lets the music ring out under the next page's.
+        music.FadeOutSeconds = 1f;
         root.AddComponent<LevelCamera>();
         // Pause, retry, skipping the intro and the read-outs, beside the manager (which stays first).
         root.AddComponent<LevelExtras>();
@@ -62,13 +64,14 @@ public static class LevelRootBuilder
         manager.startLv = 0;
 
         var intro = Player(world, "Previously", "previously", 0f, 0f, IntroOrder);
-        // The storybook's own night-forest bed: it starts when the intro is shown and has faded out
-        // before the intro ends, well before the level music comes in.
-        var ambience = intro.Node.AddComponent<AudioSource>();
-        ambience.Loop = false;
-        ambience.PlayOnAwake = true;
-        ambience.Clip = IntroAmbience.Clip;
         intro.Node.SetActive(false);
+        // The night forest under the intro, on into the level music (its own node: the manager's music is
+        // the root's audio source).
+        var bed = Node("NightBed", root);
+        var bedSource = bed.AddComponent<AudioSource>();
+        bedSource.PlayOnAwake = false;
+        bedSource.Clip = NightBed.Clip;
+        bed.AddComponent<LevelBed>();
         manager.previously = intro;
         var transition = Player(world, "Transition", "transition", 0f, 0f, TransitionOrder);
         transition.Node.SetActive(false);

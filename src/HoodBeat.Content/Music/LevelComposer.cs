@@ -16,8 +16,14 @@ internal static class LevelComposer
     public const string Level3Tag = "level3";
     public const string EndTag = "End";
 
-    /// <summary>How long the music goes on after the moment of "End": the closing chord and its tail.</summary>
-    public const double OutroSeconds = 6.5;
+    /// <summary>
+    /// How long the music goes on after the moment of "End": the closing chord holds until the results page
+    /// (5 s after "End") has taken over with its own music, then rings out.
+    /// </summary>
+    public const double OutroSeconds = 7.5;
+
+    /// <summary>How long the closing chord is held before it rings out.</summary>
+    private const float ClosingChordSeconds = 6f;
 
     /// <summary>Longer pieces are refused rather than eating the memory (about 20 minutes).</summary>
     public const double MaxSeconds = 1200;
@@ -167,7 +173,7 @@ internal static class LevelComposer
         return (s.Mood, bar);
     }
 
-    /// <summary>On the "End" moment: crash, boom and a wide D major chord that rings into silence.</summary>
+    /// <summary>On the "End" moment: crash, boom and a wide D major chord, held until the results page comes, then ringing out.</summary>
     private static void WriteEnding(LevelScore plan, float endBeat)
     {
         var score = plan.Score;
@@ -175,7 +181,7 @@ internal static class LevelComposer
         score.Hit(t, Instrument.Crash, 1f, 0f, 0.4f);
         score.Hit(t, Instrument.Boom, 1f, 0f, 0.3f);
         score.Hit(t, Instrument.Kick, 0.9f);
-        score.Chord(t, Instrument.Pad, [38, 50, 57, 62, 66, 69], 3.2f, 0.8f, 0.7f, 0.5f);
+        score.Chord(t, Instrument.Pad, [38, 50, 57, 62, 66, 69], ClosingChordSeconds, 0.8f, 0.7f, 0.5f);
         score.Chord(t, Instrument.Stab, [62, 66, 69], 0.5f, 0.7f, 0.4f, 0.4f);
         score.Note(t, Instrument.Bass, 38, 2.5f, 0.9f);
         ReadOnlySpan<int> fall = [81, 78, 74, 69, 66, 62];

@@ -8,8 +8,9 @@ public static class MusicBank
 {
     public const string BgmPath = "Audio/Music/BGM";
     public const string LevelPath = "Audio/Music/NO2";
+    public const string ResultsPath = "Audio/Music/Results";
 
-    public static IReadOnlyList<string> Paths { get; } = [BgmPath, LevelPath];
+    public static IReadOnlyList<string> Paths { get; } = [BgmPath, LevelPath, ResultsPath];
 
     /// <summary>
     /// The piece at <paramref name="path"/>; none for a path that is not music, and none (with a warning)
@@ -18,6 +19,7 @@ public static class MusicBank
     public static AudioClip? Create(string path, TrackTiming? track = null)
     {
         if (string.Equals(path, BgmPath, StringComparison.Ordinal)) return MusicComposer.ComposeBgm(BgmPath);
+        if (string.Equals(path, ResultsPath, StringComparison.Ordinal)) return MusicComposer.ComposeResults(ResultsPath);
         if (!string.Equals(path, LevelPath, StringComparison.Ordinal)) return null;
         if (track == null)
         {

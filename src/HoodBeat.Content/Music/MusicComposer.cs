@@ -1,8 +1,10 @@
+using HoodBeat.Content.Sound;
+using HoodBeat.Managers;
 using HoodBeat.Engine.Audio;
 
 namespace HoodBeat.Content.Music;
 
-/// <summary>The game's two pieces: the home page's loop and the level music written against the beat track.</summary>
+/// <summary>The game's pieces: the home page's loop, the level music written against the beat track and the results page's loop.</summary>
 public static class MusicComposer
 {
     /// <summary>Seconds the level page plays music before it starts the track.</summary>
@@ -16,7 +18,13 @@ public static class MusicComposer
 
     /// <summary>The home page's music: a calm 32 s loop at 120 beats per minute.</summary>
     public static AudioClip ComposeBgm(string name = MusicBank.BgmPath) =>
-        ScoreRenderer.Render(name, BgmComposer.Compose(), BgmComposer.LengthSeconds, loop: true, room: HomeRoom);
+        ScoreRenderer.Render(name, BgmComposer.Compose(), BgmComposer.LengthSeconds, loop: true,
+            MixLevels.MadeFor(MixLevels.HomeMusic, AudioManager.DefaultMusicVolume), room: HomeRoom);
+
+    /// <summary>The results page's music: a slow 23 s loop in D major, the key the level music ends in.</summary>
+    public static AudioClip ComposeResults(string name = MusicBank.ResultsPath) =>
+        ScoreRenderer.Render(name, ResultsComposer.Compose(), ResultsComposer.LengthSeconds, loop: true,
+            MixLevels.MadeFor(MixLevels.ResultsMusic, AudioManager.DefaultMusicVolume), room: HomeRoom);
 
     /// <summary>
     /// The level music: its groove on the beat grid shifted by <paramref name="musicLead"/> +
@@ -27,7 +35,11 @@ public static class MusicComposer
         float musicLead = DefaultMusicLead, float touchOffset = DefaultTouchOffset, string name = MusicBank.LevelPath)
     {
         var plan = ComposeLevelScore(bpm, touchableBeats, markers, musicLead, touchOffset);
-        return ScoreRenderer.Render(name, plan.Score, plan.LengthSeconds, loop: false, fadeOutSeconds: 2f, room: LevelRoom);
+        // Each level's mood at one loudness, so no level change jumps; the ending rings out at the last one's.
+        var sections = new List<(double, double)>();
+        foreach (var section in plan.Sections) sections.Add((plan.TimeOf(section.StartBeat), plan.TimeOf(section.EndBeat)));
+        return ScoreRenderer.Render(name, plan.Score, plan.LengthSeconds, loop: false, MixLevels.LevelMusic, fadeOutSeconds: 2f, room: LevelRoom,
+            sections: sections);
     }
 
     /// <summary>The level music's notes and sections before rendering.</summary>

@@ -10,13 +10,17 @@ namespace HoodBeat.Content.Music;
 /// one to the other are rendered side by side, pass after pass, so no two workers ever write the same
 /// samples and every sample sums its notes in score order however many cores run it: the same bits
 /// every time.
-/// A room (reverb) is fed by every note's send, then the mix is gently saturated and brought to a fixed
-/// peak, leaving headroom for the effects.
+/// A room (reverb) is fed by every note's send, then the mix is gently saturated and brought to its
+/// loudness (<see cref="MixLevels"/>), each of its sections on its own when it has several, so a piece
+/// that changes mood keeps one loudness throughout.
 /// </summary>
 public static class ScoreRenderer
 {
-    /// <summary>Where finished music peaks: under <see cref="SynthConst.MaxPeak"/>.</summary>
-    public const float MusicPeak = 0.32f;
+    /// <summary>How long a change of loudness between two sections takes, from the start of the later one.</summary>
+    public const double SectionRampSeconds = 0.25;
+
+    // Where the saturated mix peaks before it is brought to its loudness.
+    private const float MasterPeak = 0.32f;
 
     private const int MinBlockFrames = SynthConst.SampleRate / 2;
     private const float TailSeconds = 4f;
@@ -24,8 +28,14 @@ public static class ScoreRenderer
 
     /// <param name="lengthSeconds">Length of the clip.</param>
     /// <param name="loop">When true, whatever rings past the end (notes, room) is folded onto the start, so the clip loops without a seam.</param>
+    /// <param name="loudness">The piece's loudness, LUFS.</param>
     /// <param name="fadeOutSeconds">A fade at the very end (not for loops).</param>
-    public static AudioClip Render(string name, Score score, double lengthSeconds, bool loop, float fadeOutSeconds = 0.5f, RoomSettings? room = null)
+    /// <param name="sections">
+    /// Stretches (seconds) each brought to <paramref name="loudness"/> on its own, measured from its start to
+    /// its end; its gain holds until the next one starts. None: the whole piece is one.
+    /// </param>
+    public static AudioClip Render(string name, Score score, double lengthSeconds, bool loop, float loudness, float fadeOutSeconds = 0.5f,
+        RoomSettings? room = null, IReadOnlyList<(double From, double To)>? sections = null)
     {
         ArgumentNullException.ThrowIfNull(score);
         var frames = SynthConst.Frames(lengthSeconds);
@@ -82,9 +92,54 @@ public static class ScoreRenderer
                 stereo[2 * i + 1] = bus.Right[i];
             }
         });
+        // Sections are evened out before the saturation, so it rounds off the top of every one alike (a
+        // sparse section's accents stand out most), and brought to the loudness exactly after it.
+        var stretches = sections ?? [(0, lengthSeconds)];
+        if (stretches.Count > 1) BringTo(stereo, loudness, stretches);
         Master(stereo);
+        BringTo(stereo, loudness, stretches);
         if (!loop) Dsp.FadeEdges(stereo, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
         return AudioClip.FromOwned(name, stereo, 2);
+    }
+
+    /// <summary>
+    /// Scales each section to <paramref name="loudness"/>: its gain from its start (gliding over
+    /// <see cref="SectionRampSeconds"/> from the one before) until the next section starts. A section too
+    /// sparse to get there without its peaks passing <see cref="MixLevels.MusicPeak"/> stays quieter.
+    /// </summary>
+    private static void BringTo(float[] stereo, float loudness, IReadOnlyList<(double From, double To)> sections)
+    {
+        var meter = new LoudnessMeter(stereo, 2, truePeak: false);
+        var frames = stereo.Length / 2;
+        var gains = new float[sections.Count];
+        var starts = new int[sections.Count];
+        for (var s = 0; s < sections.Count; s++) starts[s] = s == 0 ? 0 : Math.Clamp(SynthConst.Frames(sections[s].From), 0, frames);
+        for (var s = 0; s < sections.Count; s++)
+        {
+            var end = s + 1 < sections.Count ? starts[s + 1] : frames;
+            var peak = Dsp.Peak(stereo.AsSpan(2 * starts[s], 2 * (end - starts[s])));
+            var gain = MixLevels.GainTo(meter.Integrated(sections[s].From, sections[s].To), loudness);
+            gains[s] = peak > 1e-9f ? MathF.Min(gain, MixLevels.MusicPeak / peak) : gain;
+        }
+        var ramp = SynthConst.Frames(SectionRampSeconds);
+        // A section's first moments still carry some of the gain before it (its downbeat's crash, say).
+        for (var s = 1; s < sections.Count; s++)
+        {
+            var peak = Dsp.Peak(stereo.AsSpan(2 * starts[s], 2 * (Math.Min(frames, starts[s] + ramp) - starts[s])));
+            if (peak > 1e-9f) gains[s - 1] = MathF.Min(gains[s - 1], MixLevels.MusicPeak / peak);
+        }
+        Parallel.For(0, sections.Count, s =>
+        {
+            var end = s + 1 < sections.Count ? starts[s + 1] : frames;
+            var before = s == 0 ? gains[0] : gains[s - 1];
+            for (var i = starts[s]; i < end; i++)
+            {
+                var u = Math.Min(1f, (float)(i - starts[s]) / ramp);
+                var g = before + (gains[s] - before) * u;
+                stereo[2 * i] *= g;
+                stereo[2 * i + 1] *= g;
+            }
+        });
     }
 
     /// <summary>Sample frame a time falls on; every note starts exactly on the frame nearest its time.</summary>
@@ -178,7 +233,7 @@ public static class ScoreRenderer
         foreach (var p in peaks) peak = Math.Max(peak, p);
         if (peak < 1e-9f) return;
         var pre = 1.25f / peak;
-        var gain = MusicPeak / Saturate(peak * pre);
+        var gain = MasterPeak / Saturate(peak * pre);
         Parallel.For(0, chunks, c =>
         {
             var end = Math.Min(stereo.Length, (c + 1) * MasterChunk);

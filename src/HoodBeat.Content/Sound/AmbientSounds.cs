@@ -5,36 +5,41 @@ namespace HoodBeat.Content.Sound;
 /// <summary>Beds that sit under a scene rather than mark an event.</summary>
 public static class AmbientSounds
 {
-    /// <summary>Length of the storybook's bed: the intro's 20 s, silent for its last half second.</summary>
-    public const float IntroSeconds = 20f;
+    /// <summary>Length of the night bed's loop: six of its pad's slow 4 s swells.</summary>
+    public const float NightSeconds = 24f;
 
-    private const float IntroPeak = 0.2f;
-    private const float FadeInSeconds = 2.5f;
-    private const float FadeOutFrom = 16.5f;
-    private const float FadeOutTo = 19.5f;
+    // Rendered this much longer, and the extra folded over the start, so the loop has no seam.
+    private const float SeamSeconds = 2f;
 
     /// <summary>
-    /// The night forest under the storybook's captions: a wind that breathes in slow gusts, two crickets
-    /// far apart, and a low minor pad that swells once per caption. Faded in, and faded out before the
-    /// intro ends, so it hands over to the level music in silence. Stereo.
+    /// The night forest: a wind that breathes in slow gusts, two crickets far apart, and a low A minor pad
+    /// (the key the level music begins in) that swells every 4 s. It loops without a seam, so it carries the
+    /// storybook intro, however long that runs, into the level music. Stereo, at <see cref="MixLevels.NightBed"/>.
     /// </summary>
-    public static AudioClip IntroNight(string name)
+    public static AudioClip NightBed(string name)
     {
-        var frames = SynthConst.Frames(IntroSeconds);
+        var loop = SynthConst.Frames(NightSeconds);
+        var frames = loop + SynthConst.Frames(SeamSeconds);
         var stereo = new float[frames * 2];
         Wind(stereo, frames);
         Cricket(stereo, frames, new SeededRandom(0xA302), pan: -0.6f, carrier: 4700f, period: 0.93f, first: 1.1f, gain: 0.11f);
         Cricket(stereo, frames, new SeededRandom(0xA303), pan: 0.55f, carrier: 4150f, period: 1.31f, first: 2.3f, gain: 0.08f);
         Pad(stereo, frames);
-        for (var i = 0; i < frames; i++)
+
+        // The tail past the loop's end crosses over into its start: at the seam the sound goes on as rendered.
+        var bed = new float[loop * 2];
+        Array.Copy(stereo, bed, bed.Length);
+        var seam = frames - loop;
+        for (var i = 0; i < seam; i++)
         {
-            var t = (float)i / SynthConst.SampleRate;
-            var env = Envelope.Smooth(0f, FadeInSeconds, t) * (1f - Envelope.Smooth(FadeOutFrom, FadeOutTo, t));
-            stereo[2 * i] *= env;
-            stereo[2 * i + 1] *= env;
+            var u = (i + 0.5f) / seam;
+            var keep = MathF.Sin(0.5f * MathF.PI * u);
+            var tail = MathF.Cos(0.5f * MathF.PI * u);
+            bed[2 * i] = bed[2 * i] * keep + stereo[2 * (loop + i)] * tail;
+            bed[2 * i + 1] = bed[2 * i + 1] * keep + stereo[2 * (loop + i) + 1] * tail;
         }
-        Dsp.Normalize(stereo, IntroPeak);
-        return AudioClip.FromOwned(name, stereo, 2);
+        Dsp.Scale(bed, MixLevels.GainTo(LoudnessMeter.Centred(bed, 2, truePeak: false).Integrated(), MixLevels.NightBed));
+        return AudioClip.FromOwned(name, bed, 2);
     }
 
     /// <summary>Noise through a band that slides with the gusts; each side its own noise, so it is wide.</summary>
@@ -71,7 +76,8 @@ public static class AmbientSounds
         const float pulseSeconds = 0.018f;
         const float pulseGap = 0.034f;
         var pulseFrames = SynthConst.Frames(pulseSeconds);
-        for (var t = first; t < IntroSeconds - 1f; t += period * rng.Range(0.92f, 1.08f))
+        var seconds = (float)frames / SynthConst.SampleRate;
+        for (var t = first; t < seconds - 0.2f; t += period * rng.Range(0.92f, 1.08f))
         {
             if (rng.Chance(0.15f)) continue;
             var level = gain * rng.Range(0.75f, 1f);
@@ -91,7 +97,7 @@ public static class AmbientSounds
         }
     }
 
-    /// <summary>A low A minor chord of soft detuned triangles that swells with each 4 s caption.</summary>
+    /// <summary>A low A minor chord of soft detuned triangles that swells every 4 s.</summary>
     private static void Pad(float[] stereo, int frames)
     {
         ReadOnlySpan<float> notes = [45f, 52f, 57f, 60f];

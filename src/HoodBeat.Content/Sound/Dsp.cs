@@ -65,21 +65,6 @@ public static class Dsp
         return peak;
     }
 
-    /// <summary>The RMS of the loudest stretch of <paramref name="window"/> samples (the whole buffer when shorter).</summary>
-    public static float LoudestRms(ReadOnlySpan<float> samples, int window)
-    {
-        if (samples.IsEmpty || window <= 0) return 0f;
-        window = Math.Min(window, samples.Length);
-        double sum = 0, best = 0;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            sum += (double)samples[i] * samples[i];
-            if (i >= window) sum -= (double)samples[i - window] * samples[i - window];
-            if (sum > best) best = sum;
-        }
-        return (float)Math.Sqrt(best / window);
-    }
-
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>; silence stays silence.</summary>
     public static void Normalize(Span<float> samples, float peak)
     {

@@ -5,8 +5,6 @@ namespace HoodBeat.Content.Sound;
 /// <summary>The forest edge at dusk: the hunter's shot and the spiders.</summary>
 internal static class Level1Sounds
 {
-    private const float SpiderAlertPeak = 0.16f;
-
     /// <summary>A short punchy shot: a bright crack that darkens fast over a low thump.</summary>
     public static AudioClip HunterShoot(string name)
     {
@@ -48,9 +46,8 @@ internal static class Level1Sounds
         }
         var hp = new Biquad(FilterKind.HighPass, 1500f);
         hp.Process(s);
-        // Every spider on the page chitters as each note passes, so this one often sounds two or four
-        // times at once, in phase: kept low, it stays a dry tick under the other effects.
-        return SfxKit.Finish(name, s, peak: SpiderAlertPeak);
+        // Every spider on the page chitters as each note passes, all game long: a dry tick under the groove.
+        return SfxKit.Finish(name, s, MixLevels.Chitter);
     }
 
     /// <summary>A rising hiss that ends in a sharp snap of the jaws.</summary>

@@ -12,7 +12,8 @@ internal static class Level2Sounds
         var s = SfxKit.Buffer(1.1f);
         SfxKit.Voice(s, rng, new VoicePath(0f, 1.08f, 82f, 66f, 330f, 290f, 820f, 700f,
             Attack: 0.12f, Release: 0.4f, Gain: 1f, Rasp: 0.6f, Jitter: 0.08f, Breath: 0.35f, Drive: 3f, Brightness: 1900f));
-        return SfxKit.Finish(name, s);
+        // A warning a beat and a half ahead, over the groove: under the hits.
+        return SfxKit.Finish(name, s, MixLevels.Alert);
     }
 
     /// <summary>Two notes up, the second bending higher: a sung "hm?".</summary>

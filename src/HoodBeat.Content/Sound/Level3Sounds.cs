@@ -95,7 +95,8 @@ internal static class Level3Sounds
         var s = SfxKit.Buffer(1f);
         SfxKit.Voice(s, rng, new VoicePath(0f, 0.98f, 88f, 235f, 380f, 720f, 950f, 1700f,
             Attack: 0.6f, Release: 0.12f, Gain: 1f, Rasp: 0.55f, Jitter: 0.07f, Breath: 0.5f, Drive: 4f, Brightness: 3600f));
-        return SfxKit.Finish(name, s);
+        // A warning ahead of the note, over the groove: under the hits.
+        return SfxKit.Finish(name, s, MixLevels.Alert);
     }
 
     /// <summary>Crack, then a low boom; <paramref name="size"/> scales the boom's weight and length.</summary>

@@ -29,6 +29,6 @@ internal static class OptionsSounds
         var s = SfxKit.Buffer(0.12f);
         SfxKit.Tone(s, Waveform.Sine, 0f, 1400f, 1100f, 0.01f, 0.0005f, 0.012f, 0.8f);
         SfxKit.Noise(s, rng, 0f, 0.0002f, 0.004f, 0.3f, FilterKind.HighPass, 3000f, 3000f, 1f);
-        return SfxKit.Finish(name, s, SfxKit.EffectPeak * 0.5f);
+        return SfxKit.Finish(name, s, MixLevels.Tick);
     }
 }

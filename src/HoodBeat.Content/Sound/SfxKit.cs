@@ -9,21 +9,6 @@ namespace HoodBeat.Content.Sound;
 /// </summary>
 internal static class SfxKit
 {
-    /// <summary>
-    /// The highest peak a finished effect may have. Effects layer (an alert, then the hit a beat later,
-    /// each ringing into the next), so with the music under them a few must still sum below the mixer's
-    /// soft knee at 0.8.
-    /// </summary>
-    public const float EffectPeak = 0.34f;
-
-    /// <summary>
-    /// The loudness every effect is brought to: the RMS of its loudest 100 ms, so a fat gunshot and a thin
-    /// chitter sound equally present over the music (whose loudest 100 ms sit near 0.15).
-    /// </summary>
-    public const float EffectLoudness = 0.15f;
-
-    private const float LoudnessWindowSeconds = 0.1f;
-
     private const int RetuneEvery = 16;
 
     public static float[] Buffer(float seconds) => new float[SynthConst.Frames(seconds)];
@@ -125,16 +110,16 @@ internal static class SfxKit
     }
 
     /// <summary>
-    /// The same last pass for every effect: centred, faded at both ends, brought to one loudness unless
-    /// that would put its peak over <paramref name="peak"/>.
+    /// The same last pass for every effect: centred, faded at both ends, brought to its loudness
+    /// (<see cref="MixLevels.Effect"/> unless it is told otherwise) unless that would put its peak over
+    /// <see cref="MixLevels.EffectPeak"/>.
     /// </summary>
-    public static AudioClip Finish(string name, float[] samples, float peak = EffectPeak, float loudness = EffectLoudness)
+    public static AudioClip Finish(string name, float[] samples, float loudness = MixLevels.Effect)
     {
         Dsp.FadeEdges(samples, SynthConst.EdgeFadeSeconds, SynthConst.EdgeFadeSeconds * 3);
         Dsp.RemoveDc(samples);
-        var current = Dsp.Peak(samples);
-        var rms = Dsp.LoudestRms(samples, SynthConst.Frames(LoudnessWindowSeconds));
-        if (current > 1e-9f && rms > 1e-9f) Dsp.Scale(samples, MathF.Min(peak / current, loudness / rms));
+        var peak = Dsp.Peak(samples);
+        if (peak > 1e-9f) Dsp.Scale(samples, MathF.Min(MixLevels.EffectPeak / peak, MixLevels.GainTo(MixLevels.EffectLoudness(samples), loudness)));
         return AudioClip.FromOwned(name, samples, 1);
     }
 }

@@ -17,6 +17,8 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _volumeScale = 1f;
+    private float _fadeIn;
+    private float _fadeOut;
 
     // The mixer this source's sounds live in; chosen when a sound starts and none is left in the old one.
     [NonCloned] private AudioMixer? _mixer;
@@ -80,6 +82,29 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Silences the source while its sounds run on unheard.</summary>
     public bool Mute { get; set; }
+
+    /// <summary>
+    /// Seconds <see cref="Play"/> fades the source's own clip in over (music that should come in softly);
+    /// 0, the default, starts it as the mixer starts any sound. At most <see cref="MaxFadeSeconds"/>.
+    /// </summary>
+    public float FadeInSeconds
+    {
+        get => _fadeIn;
+        set => _fadeIn = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxFadeSeconds);
+    }
+
+    /// <summary>
+    /// Seconds a stop fades the source's sounds out over (also when it is disabled or destroyed, and when
+    /// <see cref="Play"/> replaces its own clip); never less than the mixer's own few milliseconds. A pause
+    /// is always quick. At most <see cref="MaxFadeSeconds"/>.
+    /// </summary>
+    public float FadeOutSeconds
+    {
+        get => _fadeOut;
+        set => _fadeOut = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxFadeSeconds);
+    }
+
+    public const float MaxFadeSeconds = 10f;
 
     /// <summary>Play <see cref="Clip"/> as soon as the source is enabled (on creation and each time after).</summary>
     public bool PlayOnAwake { get; set; } = true;

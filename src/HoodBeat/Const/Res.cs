@@ -12,6 +12,7 @@ public static class Res
         public const string Key = "Audio";
         public const string BGM = "Audio/Music/BGM";
         public const string NO2 = "Audio/Music/NO2";
+        public const string Results = "Audio/Music/Results";
         public const string confirm = "Audio/SFX/confirm";
         public const string hunter_shoot = "Audio/SFX/level1/hunter_shoot";
         public const string spider_alert = "Audio/SFX/level1/spider_alert";
@@ -27,7 +28,7 @@ public static class Res
 
         public static readonly IReadOnlyList<string> AllPaths =
         [
-            BGM, NO2, confirm, hunter_shoot, spider_alert, spider_attack, hunter_suspect, wolf_alert,
+            BGM, NO2, Results, confirm, hunter_shoot, spider_alert, spider_attack, hunter_suspect, wolf_alert,
             hunter_block, hunter_gunshoot, hunter_gunshoot_miss, hunter_hurt, hunter_reload, wolf_attack_alert,
         ];
     }

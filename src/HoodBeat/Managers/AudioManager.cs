@@ -11,7 +11,9 @@ namespace HoodBeat.Managers;
 /// The game's one place for sound: a music source and a fixed pool of ten effect sources, so that up to
 /// ten effects sound at once (an eleventh layers over one of them). Clips come from the load manager's
 /// "Audio" folder, which must be loaded first. Every effect that starts is announced as "PlaySFX" with its
-/// clip path. The sources sit on nodes made on first use and kept across scene changes.
+/// clip path. The sources sit on nodes made on first use and kept across scene changes. Music never starts
+/// or ends abruptly: it fades in over <see cref="MusicFadeInSeconds"/> and out over
+/// <see cref="MusicFadeOutSeconds"/> (a piece that replaces another crosses over it).
 /// </summary>
 public static class AudioManager
 {
@@ -19,6 +21,9 @@ public static class AudioManager
     public const float DefaultMusicVolume = 0.8f;
     public const int MaxSfxInstance = 10;
     public const bool MusicDefaultLoop = true;
+
+    public const float MusicFadeInSeconds = 1.5f;
+    public const float MusicFadeOutSeconds = 1f;
 
     private const float MinPitch = 0.5f;
     private const float MaxPitch = 2.0f;
@@ -113,6 +118,15 @@ public static class AudioManager
         _musicSource.Clip = null;
     }
 
+    /// <summary>
+    /// Stops the music if <paramref name="clip"/> is still what it plays: a page leaving stops its own music,
+    /// not the music of a page that replaced it in the same frame.
+    /// </summary>
+    public static void StopMusicIf(AudioClip? clip)
+    {
+        if (clip != null && ReferenceEquals(MusicSource?.Clip, clip)) StopMusic();
+    }
+
     /// <summary>True pauses the music, false resumes it where it was paused.</summary>
     public static void ToggleMusicPause(bool isPause)
     {
@@ -179,6 +193,8 @@ public static class AudioManager
         source.Loop = MusicDefaultLoop;
         source.PlayOnAwake = false;
         source.Mute = false;
+        source.FadeInSeconds = MusicFadeInSeconds;
+        source.FadeOutSeconds = MusicFadeOutSeconds;
     }
 
     /// <summary>Makes the ten effect sources under one parent unless the pool exists.</summary>

@@ -48,8 +48,7 @@ public sealed class HomeUI : Behaviour
     protected override void OnDisable()
     {
         // A page that replaced this one in the same frame may have started its own music already.
-        var source = AudioManager.MusicSource;
-        if (_music != null && source != null && ReferenceEquals(source.Clip, _music)) AudioManager.StopMusic();
+        AudioManager.StopMusicIf(_music);
         _music = null;
     }
 

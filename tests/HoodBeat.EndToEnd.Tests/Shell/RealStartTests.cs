@@ -170,7 +170,8 @@ public sealed class RealStartTests : RealContentFixture
         var results = Ui.GetCurrentPage<Settlement>()!;
         Assert.Equal(("41", "0", "12", "3"),
             (results.maxPerfectCnt!.Value, results.perfectCnt!.Value, results.greatCnt!.Value, results.missCnt!.Value));
-        Assert.Null(AudioManager.MusicSource?.Clip);
+        // The results page's own music takes over from the home music.
+        Assert.Equal(Res.Audio.Results, AudioManager.MusicSource?.Clip?.Name);
 
         // The save goes out once more than 100 ms have passed since the last.
         Assert.True(Host.RunUntil(() => Saves.Exists(nameof(GameModel)), 3), "the counters should be saved");

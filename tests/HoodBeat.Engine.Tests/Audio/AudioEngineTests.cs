@@ -97,14 +97,14 @@ public sealed class AudioEngineTests
     {
         var recorder = new RecordingOutput();
         using var engine = new AudioEngine(recorder);
-        new AudioSource(engine.Mixer).PlayOneShot(AudioClip.FromMono("c", [0.25f, 0.5f]));
+        new AudioSource(engine.Mixer).PlayOneShot(AudioClip.FromMono("c", [0f, 0.25f, 0.5f]));
 
-        var buffer = new float[6];
+        var buffer = new float[8];
         engine.Fill(buffer);
 
-        Assert.Equal<float>([0.25f, 0.25f, 0.5f, 0.5f, 0f, 0f], buffer);
+        Assert.Equal<float>([0f, 0f, 0.25f, 0.25f, 0.5f, 0.5f, 0f, 0f], buffer);
         Assert.Equal(buffer, recorder.Samples);
-        Assert.Equal(3, engine.FramesMixed);
+        Assert.Equal(4, engine.FramesMixed);
     }
 
     private sealed class RecordingOutput : IAudioOutput

@@ -32,13 +32,13 @@ public sealed class AudioSourceLogTests : IDisposable
     {
         var mixer = new AudioMixer(initialVoices: 1, maxVoices: 2);
         var source = new AudioSource(mixer);
-        source.PlayOneShot(Constant(4, 0.25f));
-        source.PlayOneShot(Constant(4, 0.25f));
-        source.PlayOneShot(Constant(4, 0.25f, "third"));
-        source.PlayOneShot(Constant(4, 0.25f, "fourth"));
+        source.PlayOneShot(Step(4, 0.25f));
+        source.PlayOneShot(Step(4, 0.25f));
+        source.PlayOneShot(Step(4, 0.25f, "third"));
+        source.PlayOneShot(Step(4, 0.25f, "fourth"));
 
         Assert.Equal(2, mixer.VoiceCount);
-        Assert.Equal(0.5f, Render(mixer, 1)[0]);
+        Assert.Equal(0.5f, Render(mixer, 2)[2]);
         Assert.Single(_log.Messages(LogLevel.Warning));
         Assert.Contains("\"third\"", _log.Messages(LogLevel.Warning).Single());
     }

@@ -34,6 +34,13 @@ public sealed class AudioSourceSceneTests : IDisposable
         return source;
     }
 
+    /// <summary>Stopped sounds fade out for a few milliseconds, then the mixer lets them go.</summary>
+    private static void AssertGoneOnceFaded()
+    {
+        Render(AudioSystem.Mixer, FadeOut);
+        Assert.Equal(0, AudioSystem.Mixer.VoiceCount);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
@@ -67,14 +74,14 @@ public sealed class AudioSourceSceneTests : IDisposable
 
         source.Enabled = false;
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, AudioSystem.Mixer.VoiceCount);
+        AssertGoneOnceFaded();
 
         source.Enabled = true;
         source.PlayOneShot(Ramp(100));
         source.Pause();
         node.SetActive(false);
         Assert.False(source.IsPaused);
-        Assert.Equal(0, AudioSystem.Mixer.VoiceCount);
+        AssertGoneOnceFaded();
     }
 
     [Fact]
@@ -86,7 +93,7 @@ public sealed class AudioSourceSceneTests : IDisposable
         SceneNode.DestroyImmediate(node);
 
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, AudioSystem.Mixer.VoiceCount);
+        AssertGoneOnceFaded();
     }
 
     [Fact]
@@ -136,6 +143,24 @@ public sealed class AudioSourceSceneTests : IDisposable
         host.RunFrames(1);
         Assert.False(source.IsPlaying);
         Assert.Equal(30 * 735, recorded.FramesWritten);
+    }
+
+    [Fact]
+    public void An_effect_repeated_in_one_frame_is_heard_again_in_the_next()
+    {
+        var host = new HeadlessHost(new EngineLoop());
+        var level = new SceneNode("Level").AddComponent<AudioSource>();
+        var spider = new SceneNode("Spider").AddComponent<AudioSource>();
+        var alert = Ramp(5000, "alert");
+        level.PlayOneShot(alert);
+        spider.PlayOneShot(alert);
+        Assert.Equal(alert.Samples[2], Render(AudioSystem.Mixer, 3)[4]);
+
+        host.RunFrames(1);
+        spider.PlayOneShot(alert);
+
+        // Two layers now, three frames apart.
+        Assert.Equal(alert.Samples[4] + alert.Samples[1], Render(AudioSystem.Mixer, 2)[2], 6);
     }
 
     [Fact]

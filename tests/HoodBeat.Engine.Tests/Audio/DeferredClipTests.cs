@@ -26,7 +26,7 @@ public sealed class DeferredClipTests : IDisposable
         {
             Interlocked.Increment(ref makes);
             gate.Wait(TimeSpan.FromSeconds(10));
-            return AudioClip.FromStereo("made", [0.1f, -0.1f, 0.2f, -0.2f, 0.3f, -0.3f]);
+            return AudioClip.FromStereo("made", [0f, 0f, 0.2f, -0.2f, 0.3f, -0.3f]);
         });
 
         // Asking whether it is done, or for the task that says so, starts nothing.
@@ -46,7 +46,7 @@ public sealed class DeferredClipTests : IDisposable
         Assert.Equal(("Audio/Music/NO2", 2, 3), (clip.Name, clip.Channels, clip.FrameCount));
         var mixer = new AudioMixer();
         new AudioSource(mixer) { Clip = clip }.Play();
-        Assert.Equal(new[] { 0.1f, -0.1f, 0.2f, -0.2f, 0.3f, -0.3f }, Render(mixer, 3));
+        Assert.Equal(new[] { 0f, 0f, 0.2f, -0.2f, 0.3f, -0.3f }, Render(mixer, 3));
         Assert.Empty(_log.Entries);
     }
 
@@ -59,7 +59,7 @@ public sealed class DeferredClipTests : IDisposable
         {
             started.Set();
             gate.Wait(TimeSpan.FromSeconds(10));
-            return Constant(4, 0.5f);
+            return Step(4, 0.5f);
         });
         var mixer = new AudioMixer();
         // Lets the making finish only once it is under way, so Play has to wait for it.
@@ -74,7 +74,7 @@ public sealed class DeferredClipTests : IDisposable
 
         Assert.True(clip.IsComplete);
         Assert.True(gate.IsSet);
-        Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 0.5f }, Left(Render(mixer, 4)));
+        Assert.Equal(new[] { 0f, 0.5f, 0.5f, 0.5f }, Left(Render(mixer, 4)));
         release.Wait();
     }
 

@@ -1,24 +1,23 @@
 using HoodBeat.Content.Sound;
+using HoodBeat.Engine.Audio;
 
 namespace HoodBeat.Tests.Content;
 
 public sealed class AmbienceTests
 {
     [Fact]
-    public void The_intro_bed_is_a_quiet_stereo_clip_that_fades_in_and_is_silent_before_the_intro_ends()
+    public void The_night_bed_is_a_quiet_stereo_loop_without_a_seam()
     {
-        var clip = AmbientSounds.IntroNight("intro");
+        var clip = AmbientSounds.NightBed("bed");
 
         Assert.Equal(2, clip.Channels);
-        Assert.Equal(AmbientSounds.IntroSeconds, clip.LengthSeconds, 3);
-        Assert.InRange(AudioProbe.Peak(clip.Samples), 0.1f, 0.25f);
+        Assert.Equal(AmbientSounds.NightSeconds, clip.LengthSeconds, 3);
+        Assert.Equal(MixLevels.NightBed, LoudnessMeter.OfClip(clip, truePeak: false).Integrated(), 1);
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 1e-3);
-        // Fades in (nothing sudden in its first tenth of a second) and has died away in its last half second.
-        Assert.InRange(AudioProbe.EdgePeak(clip, 0.1, atEnd: false), 0f, 0.002f);
-        Assert.InRange(AudioProbe.EdgePeak(clip, 0.5, atEnd: true), 0f, 1e-4f);
-        // Something to hear in the middle: the bed is not silence.
-        var middle = clip.Samples.Slice(clip.Samples.Length / 2, 44100 * 2);
-        Assert.InRange(AudioProbe.Peak(middle), 0.03f, 0.25f);
-        Assert.Equal(AudioProbe.Hash(clip), AudioProbe.Hash(AmbientSounds.IntroNight("intro")));
+        // Something to hear all through it: no stretch of a second goes quiet.
+        var meter = LoudnessMeter.OfClip(clip, truePeak: false);
+        for (var s = 0; s + 10 <= meter.Steps; s += 10) Assert.True(meter.Integrated(s / 10.0, s / 10.0 + 1) > MixLevels.NightBed - 12, $"second {s / 10}");
+        Assert.True(AudioProbe.SeamStep(clip) <= AudioProbe.TypicalStep(clip), $"seam {AudioProbe.SeamStep(clip):0.0000}");
+        Assert.Equal(AudioProbe.Hash(clip), AudioProbe.Hash(AmbientSounds.NightBed("bed")));
     }
 }

@@ -30,6 +30,27 @@ internal static class AudioProbe
         return Peak(atEnd ? s[^n..] : s[..n]);
     }
 
+    /// <summary>The jump from a loop's last frame back to its first, the larger of the two channels.</summary>
+    public static float SeamStep(AudioClip clip)
+    {
+        var s = clip.Samples;
+        var c = clip.Channels;
+        var step = 0f;
+        for (var k = 0; k < c; k++) step = MathF.Max(step, MathF.Abs(s[k] - s[s.Length - c + k]));
+        return step;
+    }
+
+    /// <summary>A large step from one frame to the next inside a clip: the 99th percentile of a sample of them.</summary>
+    public static float TypicalStep(AudioClip clip)
+    {
+        var s = clip.Samples;
+        var c = clip.Channels;
+        var steps = new List<float>();
+        for (var i = c; i < s.Length; i += c * 97) steps.Add(MathF.Abs(s[i] - s[i - c]));
+        steps.Sort();
+        return steps[(int)(steps.Count * 0.99)];
+    }
+
     public static string Hash(AudioClip clip) =>
         Convert.ToHexString(SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples)));
 

@@ -3,33 +3,39 @@ using HoodBeat.Content.Sound;
 
 namespace HoodBeat.Tests.Content;
 
+/// <summary>The pages' own music: the home loop and the results loop.</summary>
 public sealed class BgmTests
 {
     private static readonly Lazy<HoodBeat.Engine.Audio.AudioClip> Clip = new(() => MusicBank.Create(MusicBank.BgmPath)!);
+    private static readonly Lazy<HoodBeat.Engine.Audio.AudioClip> Results = new(() => MusicBank.Create(MusicBank.ResultsPath)!);
 
-    [Fact]
-    public void The_home_music_is_a_32_second_stereo_loop_with_headroom()
+    private static HoodBeat.Engine.Audio.AudioClip Loop(string path) => path == MusicBank.BgmPath ? Clip.Value : Results.Value;
+
+    [Theory]
+    [InlineData(MusicBank.BgmPath, 32.0, MixLevels.HomeMusic)]
+    [InlineData(MusicBank.ResultsPath, 8 * 4 * 60.0 / 84, MixLevels.ResultsMusic)]
+    public void A_pages_music_is_a_stereo_loop_heard_at_its_loudness_with_headroom(string path, double seconds, float heard)
     {
-        var clip = Clip.Value;
+        var clip = Loop(path);
 
-        Assert.Equal(MusicBank.BgmPath, clip.Name);
+        Assert.Equal(path, clip.Name);
         Assert.Equal(2, clip.Channels);
-        Assert.Equal(32.0, clip.LengthSeconds, 3);
-        Assert.Equal(ScoreRenderer.MusicPeak, AudioProbe.Peak(clip.Samples), 0.01f);
+        Assert.Equal(seconds, clip.LengthSeconds, 3);
+        // Played by the audio manager's music source at its volume of 0.8.
+        var meter = HoodBeat.Engine.Audio.LoudnessMeter.OfClip(clip);
+        Assert.Equal(MixLevels.MadeFor(heard, HoodBeat.Managers.AudioManager.DefaultMusicVolume), meter.Integrated(), 1);
+        Assert.True(meter.TruePeakDb() <= -2, $"true peak {meter.TruePeakDb():0.0} dBTP");
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
     }
 
-    [Fact]
-    public void The_loop_point_is_seamless()
+    [Theory]
+    [InlineData(MusicBank.BgmPath)]
+    [InlineData(MusicBank.ResultsPath)]
+    public void The_loop_point_is_seamless(string path)
     {
-        var s = Clip.Value.Samples;
+        var clip = Loop(path);
         // The jump from the last frame back to the first is no bigger than the steps inside the music.
-        var typical = new List<float>();
-        for (var i = 2; i < s.Length; i += 2 * 97) typical.Add(Math.Abs(s[i] - s[i - 2]));
-        typical.Sort();
-        var p99 = typical[(int)(typical.Count * 0.99)];
-        for (var c = 0; c < 2; c++)
-            Assert.True(Math.Abs(s[c] - s[^(2 - c)]) <= p99, $"channel {c}: seam {Math.Abs(s[c] - s[^(2 - c)]):0.0000} vs p99 step {p99:0.0000}");
+        Assert.True(AudioProbe.SeamStep(clip) <= AudioProbe.TypicalStep(clip), $"seam {AudioProbe.SeamStep(clip):0.0000} vs p99 step {AudioProbe.TypicalStep(clip):0.0000}");
     }
 
     [Fact]

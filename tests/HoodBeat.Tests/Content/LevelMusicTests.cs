@@ -65,8 +65,9 @@ public sealed class LevelMusicTests(LevelMusicFixture fixture, ITestOutputHelper
     {
         var clip = fixture.Clip;
         Assert.Equal(2, clip.Channels);
-        Assert.Equal(48 * 0.5 + 0.28 + 6.5, clip.LengthSeconds, 2);
-        Assert.Equal(ScoreRenderer.MusicPeak, AudioProbe.Peak(clip.Samples), 0.01f);
+        Assert.Equal(48 * 0.5 + 0.28 + LevelComposer.OutroSeconds, clip.LengthSeconds, 2);
+        // Music alone passes the master limiter untouched.
+        Assert.True(LoudnessMeter.OfClip(clip).TruePeakDb() <= TruePeak.Decibels(MasterLimiter.Ceiling), $"{LoudnessMeter.OfClip(clip).TruePeakDb():0.0} dBTP");
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
         Assert.InRange(AudioProbe.EdgePeak(clip, 0.05, atEnd: true), 0f, 0.01f);
         // Nothing before the first beat of the grid but silence.

@@ -15,7 +15,7 @@ public sealed class LevelScoreTests
         Assert.Equal(
             [new MusicSection(LevelMood.Dusk, 0, 64), new MusicSection(LevelMood.BlueHour, 64, 128), new MusicSection(LevelMood.Moonlit, 128, 192)],
             plan.Sections);
-        Assert.Equal(192 * 0.5 + 0.28 + 6.5, plan.LengthSeconds, 6);
+        Assert.Equal(192 * 0.5 + 0.28 + LevelComposer.OutroSeconds, plan.LengthSeconds, 6);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class LevelScoreTests
             var clip = MusicBank.Create(MusicBank.LevelPath, new TrackTiming(120f, [4f, 8f], [(8f, "level2"), (16f, "End")]));
             Assert.NotNull(clip);
             Assert.Equal(MusicBank.LevelPath, clip.Name);
-            Assert.Equal(16 * 0.5 + 0.28 + 6.5, clip.LengthSeconds, 2);
+            Assert.Equal(16 * 0.5 + 0.28 + LevelComposer.OutroSeconds, clip.LengthSeconds, 2);
         }
     }
 }

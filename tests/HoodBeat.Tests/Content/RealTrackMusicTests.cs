@@ -48,24 +48,23 @@ public sealed class RealTrackMusicTests(RealTrackMusicFixture fixture, ITestOutp
     }
 
     [Fact]
-    public void The_level_music_leaves_room_for_the_effects_and_lasts_past_the_end_marker()
+    public void Each_level_of_the_music_is_at_one_loudness_with_headroom_and_it_lasts_past_the_end_marker()
     {
         var clip = fixture.Clip;
-        Assert.Equal(ScoreRenderer.MusicPeak, AudioProbe.Peak(clip.Samples), 0.01f);
+        var meter = LoudnessMeter.OfClip(clip);
+        var spb = 60.0 / fixture.Track.BPM;
+        var lead = LevelMgr.DelayTimelineSeconds + GlobalCfg.DefaultTouchOffset;
+        var marks = fixture.Track.notes!.Where(n => n.isVirtual).Select(n => n.beat * spb + lead).Prepend(lead).ToArray();
+        for (var level = 0; level < 3; level++)
+        {
+            Assert.InRange(meter.Integrated(marks[level], marks[level + 1]), MixLevels.LevelMusic - 0.3, MixLevels.LevelMusic + 0.1);
+            Assert.True(meter.TruePeakDb(marks[level], marks[level + 1]) <= TruePeak.Decibels(MasterLimiter.Ceiling),
+                $"level {level + 1}: {meter.TruePeakDb(marks[level], marks[level + 1]):0.0} dBTP");
+        }
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
-        var end = 0f;
-        foreach (var note in fixture.Track.notes!) end = Math.Max(end, note.beat);
-        Assert.True(clip.LengthSeconds > end * 60.0 / fixture.Track.BPM + LevelMgr.DelayTimelineSeconds);
+        // The closing chord still sounds when the results page opens, 5 s after the end marker.
+        Assert.True(clip.LengthSeconds > marks[3] + LevelMgr.GameEndSeconds + 1);
+        Assert.True(meter.Integrated(marks[3] + LevelMgr.GameEndSeconds - 0.5, marks[3] + LevelMgr.GameEndSeconds + 0.5) > MixLevels.LevelMusic - 10);
         Assert.InRange(AudioProbe.EdgePeak(clip, 0.05, atEnd: true), 0f, 0.01f);
-    }
-
-    [Fact]
-    public void Music_and_the_loudest_effect_stay_under_the_mixers_soft_knee()
-    {
-        // The mixer bends everything above 0.8; the music at full volume and any one effect over it must
-        // sum below that.
-        var loudest = 0f;
-        foreach (var path in SoundBank.Paths) loudest = Math.Max(loudest, AudioProbe.Peak(SoundBank.Create(path)!.Samples));
-        Assert.True(AudioProbe.Peak(fixture.Clip.Samples) + loudest < 0.8f, $"music {AudioProbe.Peak(fixture.Clip.Samples):0.00} + effect {loudest:0.00}");
     }
 }

@@ -38,8 +38,13 @@ public sealed class SoundBankTests
         Assert.Equal(path, clip.Name);
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.LengthSeconds, 0.2, 1.5);
+        // At its loudness, or under it where that would have put its peak over the effects' ceiling.
         var peak = AudioProbe.Peak(clip.Samples);
-        Assert.InRange(peak, 0.1f, SynthConst.MaxPeak);
+        var target = path.EndsWith("spider_alert", StringComparison.Ordinal) ? MixLevels.Chitter
+            : path.EndsWith("wolf_alert", StringComparison.Ordinal) || path.EndsWith("wolf_attack_alert", StringComparison.Ordinal) ? MixLevels.Alert
+            : MixLevels.Effect;
+        Assert.InRange(peak, 0.01f, MixLevels.EffectPeak + 1e-4f);
+        Assert.InRange(MixLevels.EffectLoudness(clip.Samples), peak >= MixLevels.EffectPeak - 1e-4f ? target - 6 : target - 0.1, target + 0.1);
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 1e-3);
         // Faded in and out: no click at either end.
         Assert.Equal(0f, clip.Samples[0]);

@@ -157,7 +157,7 @@ public sealed class LMLoadTests : GameFixture
     public void The_catalog_gives_each_folder_its_constants_in_declaration_order()
     {
         Assert.Equal(Res.Audio.AllPaths, LM.GetResourcePathsForFolder(Res.Audio.Key));
-        Assert.Equal(14, LM.GetResourcePathsForFolder(Res.Audio.Key).Count);
+        Assert.Equal(15, LM.GetResourcePathsForFolder(Res.Audio.Key).Count);
         Assert.Equal(new[] { "configs/Config" }, LM.GetResourcePathsForFolder(Res.configs.Key));
         Assert.Equal(Res.Settlement.AllPaths, LM.GetResourcePathsForFolder(Res.Settlement.Key));
         Assert.Empty(LM.GetResourcePathsForFolder(Res.Common.Key));

@@ -120,7 +120,7 @@ public sealed class PagesTests : ShellFixture
     }
 
     [Fact]
-    public void The_home_music_plays_while_home_is_shown_and_stops_when_the_results_replace_it()
+    public void The_home_music_plays_while_home_is_shown_and_the_results_bring_their_own()
     {
         Start();
         Assert.Equal(Res.Audio.BGM, MusicPlaying);
@@ -129,7 +129,8 @@ public sealed class PagesTests : ShellFixture
         OpenResults();
         Tick();
 
-        Assert.Null(MusicPlaying);
+        Assert.Equal(Res.Audio.Results, MusicPlaying);
+        Assert.True(AudioManager.MusicSource!.IsPlaying);
     }
 
     [Fact]
