@@ -26,10 +26,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"HoodBeat: {e.Message}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLineParser.HelpText);
-            return ExitUsage;
+            return UsageError(e.Message);
         }
         if (options.Help)
         {
@@ -42,6 +39,13 @@ public static class Program
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
         return Guarded(() => Run(options));
+    }
+
+    /// <summary>A command line the game cannot use: one line on standard error, exit code 2.</summary>
+    internal static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"HoodBeat: {message} (see --help)");
+        return ExitUsage;
     }
 
     /// <summary>Runs <paramref name="body"/>; an exception is logged with its stack and becomes exit code 1.</summary>

@@ -95,6 +95,47 @@ public sealed class CommandLineParserTests
     }
 
     [Fact]
+    public void The_help_lists_every_option_of_the_table_with_its_value_and_help()
+    {
+        var lines = CommandLineParser.HelpText.Split('\n');
+        Assert.StartsWith("Usage: HoodBeat [options]", lines[0]);
+        foreach (var option in CommandLineParser.Options)
+        {
+            var at = Array.FindIndex(lines, l => l.TrimStart().Split(", ").Contains(option.Usage) || l.Contains(" " + option.Usage + " ", StringComparison.Ordinal));
+            Assert.True(at > 0, $"{option.Usage} is not in the help");
+            // The help text stands on the same line, or on the next one when the option is long.
+            Assert.Contains(option.Help, lines[at] + lines[at + 1]);
+        }
+    }
+
+    [Fact]
+    public void The_README_table_names_exactly_the_options_of_the_table()
+    {
+        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var start = Array.IndexOf(readme, "## Options");
+        Assert.True(start >= 0, "README.md has no Options section");
+        var documented = new List<string>();
+        foreach (var line in readme.Skip(start + 1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal)))
+        {
+            if (!line.StartsWith("| `", StringComparison.Ordinal)) continue;
+            var cell = line.Split(" | ")[0].Replace("\\|", "|", StringComparison.Ordinal);
+            // `--a X` / `--b`, `--c Y`: every quoted piece of the first cell that starts with a dash.
+            documented.AddRange(cell.Split('`').Where((_, i) => i % 2 == 1).Where(p => p.StartsWith('-')));
+        }
+
+        Assert.Equal(CommandLineParser.Options.Select(o => o.Usage).Order(), documented.Order());
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "HoodBeat.sln"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("The tests do not run inside the repository.");
+    }
+
+    [Fact]
     public void Numbers_are_read_the_same_in_every_culture()
     {
         var saved = Thread.CurrentThread.CurrentCulture;
