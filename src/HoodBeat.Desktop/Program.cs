@@ -57,9 +57,17 @@ public static class Program
         }
         catch (Exception e)
         {
-            Log.Error($"HoodBeat stopped on an unexpected error: {e}");
+            ReportUnexpected(e);
             return ExitError;
         }
+    }
+
+    /// <summary>Logs an error that ends the run, with its stack; before the log is up, on standard error.</summary>
+    private static void ReportUnexpected(object error)
+    {
+        var line = $"HoodBeat stopped on an unexpected error: {error}";
+        if (Log.HasSinks) Log.Error(line);
+        else Console.Error.WriteLine(line);
     }
 
     private static int Run(CommandLineOptions options)
@@ -87,7 +95,7 @@ public static class Program
         catch (Exception e)
         {
             // Logged here, while the file sink is still open.
-            Log.Error($"HoodBeat stopped on an unexpected error: {e}");
+            ReportUnexpected(e);
             return ExitError;
         }
     }
@@ -95,8 +103,15 @@ public static class Program
     private static void OnUnhandled(object sender, UnhandledExceptionEventArgs e)
     {
         // An error on another thread ends the process; say why and leave with the error code, not a crash dump.
-        Log.Error($"HoodBeat stopped on an unexpected error: {e.ExceptionObject}");
-        Console.Out.Flush();
+        ReportUnexpected(e.ExceptionObject);
+        try
+        {
+            Console.Out.Flush();
+        }
+        catch (IOException)
+        {
+            // Standard output is full or gone; the line above went where it could.
+        }
         Environment.Exit(ExitError);
     }
 }
