@@ -17,6 +17,11 @@ public static class CommandLineParser
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;
 
+    /// <summary>The shortest --fixed-dt: a step the 32-bit frame time still tells from 0, and that sums to
+    /// minutes of game time without rounding away (1e-50 passed a "more than 0" check, became 0 as a float,
+    /// and --seconds never ended).</summary>
+    public const double MinFixedStep = 1e-4;
+
     private const int HelpColumn = 24;
 
     /// <summary>Every option, in the order the help lists them.</summary>
@@ -27,7 +32,7 @@ public static class CommandLineParser
         Valued("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) => (o.Width, o.Height) = ParseSize(v)),
         Valued("--data-dir", "DIR", "folder for saves and logs (logs go to DIR/logs/hoodbeat.log)", (o, v) => o.DataDir = ParsePath(v, "--data-dir")),
         Switch("--headless", "run without a window or GPU, with a fixed step (1/60 s unless --fixed-dt)", o => o.Headless = true),
-        Valued("--fixed-dt", "S", "every frame advances the game by S seconds (0 < S <= 0.1)", (o, v) => o.FixedDt = ParseStep(v)),
+        Valued("--fixed-dt", "S", "every frame advances the game by S seconds (0.0001 <= S <= 0.1)", (o, v) => o.FixedDt = ParseStep(v)),
         Valued("--frames", "N", "quit after N frames", (o, v) => o.Frames = ParseFrames(v)),
         Valued("--seconds", "S", "quit after S seconds of game time", (o, v) => o.Seconds = ParsePositiveSeconds(v, "--seconds")),
         Valued("--audio-out", "FILE.wav", "record what the mixer plays (16-bit PCM stereo 44.1 kHz)", (o, v) => o.AudioOut = ParsePath(v, "--audio-out")),
@@ -148,8 +153,8 @@ public static class CommandLineParser
     private static double ParseStep(string text)
     {
         var dt = ParseSeconds(text, "--fixed-dt");
-        if (!(dt > 0) || dt > Time.MaxStep)
-            throw new CommandLineException($"--fixed-dt must be more than 0 and at most {Time.MaxStep.ToString(CultureInfo.InvariantCulture)} seconds, got {Show(dt)}.");
+        if (!(dt >= MinFixedStep) || dt > Time.MaxStep)
+            throw new CommandLineException($"--fixed-dt must be between {Show(MinFixedStep)} and {Show(Time.MaxStep)} seconds, got {Show(dt)}.");
         return dt;
     }
 
@@ -203,5 +208,5 @@ public static class CommandLineParser
         _ => throw new CommandLineException($"--log-level must be info, warning or error, got '{text}'."),
     };
 
-    private static string Show(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
+    private static string Show(double v) => v.ToString("G6", CultureInfo.InvariantCulture);
 }

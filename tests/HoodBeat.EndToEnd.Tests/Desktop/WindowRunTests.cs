@@ -41,6 +41,20 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
     }
 
     [WindowFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_the_sound_libraries_say_nothing()
+    {
+        using var dir = new TempFolder();
+        // OpenAL looks for a real device (ALSA's own complaints used to fill standard error here).
+        var env = new Dictionary<string, string> { ["DISPLAY"] = _screen.Screen.Display, ["ALSOFT_CONF"] = dir.File("none.conf"), ["ALSOFT_DRIVERS"] = "" };
+
+        var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "30", "--data-dir", dir.Path], env);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(result.StdErr.Trim().Length == 0, result.StdErr);
+        if (!result.StdOut.Contains("Audio device open")) Assert.Single(result.StdOut.Split('\n'), l => l.Contains("Sound is off"));
+    }
+
+    [WindowFact]
     public void The_sound_device_plays_the_home_music()
     {
         using var dir = new TempFolder();

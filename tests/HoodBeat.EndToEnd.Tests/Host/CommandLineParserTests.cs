@@ -49,6 +49,7 @@ public sealed class CommandLineParserTests
     [InlineData("--windowed --windowed")]
     [InlineData("-h")]
     [InlineData("--fixed-dt 0.1")]
+    [InlineData("--fixed-dt 0.0001")]
     [InlineData("--size 64X64")]
     public void Accepts_edge_values(string line) => Parse(line);
 
@@ -71,8 +72,10 @@ public sealed class CommandLineParserTests
     [InlineData("--size 1280", "--size needs WIDTHxHEIGHT, such as 1280x720, got '1280'.")]
     [InlineData("--size 1280x-720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 63x720", "--size must be between 64 and 16384 pixels on each side, got '63x720'.")]
-    [InlineData("--fixed-dt 0", "--fixed-dt must be more than 0 and at most 0.1 seconds, got 0.")]
-    [InlineData("--fixed-dt 0.5", "--fixed-dt must be more than 0 and at most 0.1 seconds, got 0.5.")]
+    [InlineData("--fixed-dt 0", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 0.")]
+    [InlineData("--fixed-dt 0.5", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 0.5.")]
+    [InlineData("--fixed-dt 1e-50", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 1E-50.")] // 0 as a float: --seconds would never end
+    [InlineData("--fixed-dt 0.00009", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 9E-05.")]
     [InlineData("--fixed-dt NaN", "--fixed-dt needs a number of seconds, got 'NaN'.")]
     [InlineData("--fixed-dt 1/60", "--fixed-dt needs a number of seconds, got '1/60'.")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, got '0'.")]
