@@ -197,6 +197,7 @@ public sealed class HostileEnvironmentTests
         /// </summary>
         internal static ProcessResult RunAsUnprivileged(TempFolder dir, string[] args, Dictionary<string, string>? environment = null, bool ownHome = true)
         {
+            if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("file permissions of this kind are Unix's");
             environment ??= new Dictionary<string, string>();
             if (ownHome) environment.TryAdd("HOME", dir.Path);
             if (!IsRoot) return DesktopProcess.Run(args, environment);
