@@ -28,7 +28,6 @@ internal static class DataFolder
         }
 
         var failed = new List<string>();
-        string? fallback = null;
         try
         {
             var preferred = defaultPath();
@@ -42,7 +41,7 @@ internal static class DataFolder
         }
 
         // Other users share the temporary folder: the fallback is this user's alone, or it is not used.
-        fallback = System.IO.Path.Combine(tempRoot, "HoodBeat-" + userName);
+        var fallback = System.IO.Path.Combine(tempRoot, "HoodBeat-" + (string.IsNullOrEmpty(userName) ? "user" : userName));
         var fallbackProblem = Prepare(fallback, privateToUser: true);
         if (fallbackProblem == null)
             return new Choice(fallback, $"The data folder {failed[0]}; saves and logs go to {fallback} this time.", null, false);
