@@ -245,9 +245,7 @@ public static class TrueTypeCheck
 
         private void CheckCharacterMap(long cmap)
         {
-            Need(cmap, 4, "cmap");
-            var count = U16(cmap + 2);
-            Need(cmap + 4, 8L * count, "cmap");
+            var count = Counted(cmap, 2, 4, 8, "cmap");
             long map = -1;
             for (var i = 0; i < count; i++)
             {
@@ -338,9 +336,9 @@ public static class TrueTypeCheck
         {
             Need(kern, 4, "kern");
             if (U16(kern + 2) < 1) return;
-            Need(kern, 12, "kern");
+            Need(kern, 10, "kern");
             if (U16(kern + 8) != 1) return;
-            Need(kern + 18, 6L * U16(kern + 10), "kern");
+            Counted(kern, 10, 18, 6, "kern");
         }
 
         private void CheckGpos(long gpos)
@@ -349,16 +347,13 @@ public static class TrueTypeCheck
             if (U16(gpos) != 1 || U16(gpos + 2) != 0) return; // not read
             Need(gpos, 10, "GPOS");
             var lookups = gpos + U16(gpos + 8);
-            Need(lookups, 2, "GPOS");
-            var lookupCount = U16(lookups);
-            Need(lookups + 2, 2L * lookupCount, "GPOS");
+            var lookupCount = Counted(lookups, 0, 2, 2, "GPOS");
             for (var i = 0; i < lookupCount; i++)
             {
                 var lookup = lookups + U16(lookups + 2 + 2L * i);
-                Need(lookup, 6, "GPOS");
+                Need(lookup, 6, "GPOS"); // the count is read before the type is looked at
                 if (U16(lookup) != 2) continue; // only pair adjustments are read
-                var subtables = U16(lookup + 4);
-                Need(lookup + 6, 2L * subtables, "GPOS");
+                var subtables = Counted(lookup, 4, 6, 2, "GPOS");
                 for (var s = 0; s < subtables; s++) CheckPairs(lookup + U16(lookup + 6 + 2L * s));
             }
         }
@@ -400,14 +395,9 @@ public static class TrueTypeCheck
             switch (U16(coverage))
             {
                 case 1:
-                    Need(coverage, 4, "GPOS");
-                    var glyphs = U16(coverage + 2);
-                    Need(coverage + 4, 2L * glyphs, "GPOS");
-                    return glyphs - 1;
+                    return Counted(coverage, 2, 4, 2, "GPOS") - 1;
                 case 2:
-                    Need(coverage, 4, "GPOS");
-                    var ranges = U16(coverage + 2);
-                    Need(coverage + 4, 6L * ranges, "GPOS");
+                    var ranges = Counted(coverage, 2, 4, 6, "GPOS");
                     long reach = -1;
                     for (var r = 0; r < ranges; r++)
                     {
@@ -427,14 +417,21 @@ public static class TrueTypeCheck
             switch (U16(classes))
             {
                 case 1:
-                    Need(classes, 6, "GPOS");
-                    Need(classes + 6, 2L * U16(classes + 4), "GPOS");
+                    Counted(classes, 4, 6, 2, "GPOS");
                     break;
                 case 2:
-                    Need(classes, 4, "GPOS");
-                    Need(classes + 4, 6L * U16(classes + 2), "GPOS");
+                    Counted(classes, 2, 4, 6, "GPOS");
                     break;
             }
+        }
+
+        /// <summary>A count at <paramref name="countAt"/> of records of <paramref name="size"/> bytes from <paramref name="recordsAt"/>, all inside the file.</summary>
+        private int Counted(long table, int countAt, int recordsAt, int size, string what)
+        {
+            Need(table, countAt + 2, what);
+            var count = U16(table + countAt);
+            Need(table + recordsAt, (long)size * count, what);
+            return count;
         }
 
         private void Need(long at, long bytes, string what)

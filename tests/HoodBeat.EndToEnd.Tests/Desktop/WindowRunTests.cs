@@ -62,7 +62,7 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         using var dir = new TempFolder();
         var font = dir.File("damaged.ttf");
         if (damage == "text") File.WriteAllText(font, "root:x:0:0:root:/root:/bin/bash\n");
-        else File.WriteAllBytes(font, ShippedFont()[..300_000]); // a copy cut short
+        else File.WriteAllBytes(font, Host.TrueTypeCheckTests.ShippedFont()[..300_000]); // a copy cut short
 
         var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "60", "--font", font, "--data-dir", dir.Path], Environment(dir.Path));
 
@@ -70,16 +70,6 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         Assert.Contains($"[WARN ] [f0] Font '{font}' could not be loaded: not a font the game can read", Assert.Single(result.StdOut.Split('\n'), l => l.Contains("font", StringComparison.OrdinalIgnoreCase) && l.Contains("[WARN")));
         Assert.Contains("Text font: ", result.StdOut);
         Assert.DoesNotContain($"Text font: {font}", result.StdOut);
-    }
-
-    private static byte[] ShippedFont()
-    {
-        var assembly = typeof(HoodBeat.Content.StartScene).Assembly;
-        var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("Fonts.DejaVuSans.ttf", StringComparison.Ordinal));
-        using var stream = assembly.GetManifestResourceStream(name)!;
-        using var copy = new MemoryStream();
-        stream.CopyTo(copy);
-        return copy.ToArray();
     }
 
     [WindowFact]

@@ -217,7 +217,8 @@ public sealed unsafe class TrueTypeCheckTests
         return font;
     }
 
-    private static byte[] ShippedFont()
+    /// <summary>The DejaVu Sans the game ships.</summary>
+    internal static byte[] ShippedFont()
     {
         var assembly = typeof(HoodBeat.Content.StartScene).Assembly;
         var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("Fonts.DejaVuSans.ttf", StringComparison.Ordinal));
