@@ -42,17 +42,22 @@ public sealed class HostileEnvironmentTests
     }
 
     [Fact]
-    public void Pipes_at_the_save_paths_are_skipped_and_left_in_place()
+    public void Pipes_where_the_game_opens_files_are_skipped_and_left_in_place()
     {
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
         var saves = Directory.CreateDirectory(Path.Combine(dir.Path, "Saves")).FullName;
         foreach (var name in SaveFiles) Assert.True(Core.MakeFifo(Path.Combine(saves, name)));
+        Directory.CreateDirectory(Path.Combine(dir.Path, "logs"));
+        Assert.True(Core.MakeFifo(Path.Combine(dir.Path, "logs", "hoodbeat.log")));
+        Assert.True(Core.MakeFifo(dir.File("mix.wav")));
 
         // The results page reads the records too, and saves the player model.
-        var result = DesktopProcess.Run(Headless(dir, 60, "--page", "Settlement/SettlementUI"), timeout: TimeSpan.FromSeconds(60));
+        var result = DesktopProcess.Run(Headless(dir, 60, "--page", "Settlement/SettlementUI", "--audio-out", dir.File("mix.wav")), timeout: TimeSpan.FromSeconds(60));
 
         Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("hoodbeat.log is not a regular file); logging to the console only.", result.StdOut);
+        Assert.Contains("mix.wav' could not be created: it is not a regular file; nothing is recorded.", result.StdOut);
         foreach (var name in SaveFiles)
         {
             Assert.Contains($"{name} is not a regular file", result.StdOut);
