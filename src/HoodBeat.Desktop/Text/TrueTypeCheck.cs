@@ -47,6 +47,7 @@ public static class TrueTypeCheck
         private int _locaFormat;
         private int[]? _points; // per glyph: 1 + outline points once checked, -1 while being checked
         private int[]? _nesting; // per glyph: how many glyphs deep its parts go
+        private byte[] _flags = new byte[256];
 
         public void CheckAll()
         {
@@ -140,7 +141,7 @@ public static class TrueTypeCheck
             {
                 _points[glyph] = -1;
                 if (start >= data.Length) throw new BadFont($"glyph {glyph} lies past the end of the file");
-                Need(start, 10, $"glyph {glyph}");
+                InGlyph(start, 10, glyph);
                 CheckBox(glyph, start);
                 int contours = S16(start);
                 points = contours > 0 ? SimpleGlyph(glyph, start, contours) : contours < 0 ? CompositeGlyph(glyph, start, depth) : 0;
@@ -164,7 +165,7 @@ public static class TrueTypeCheck
         private int SimpleGlyph(int glyph, long at, int contours)
         {
             var ends = at + 10;
-            Need(ends, 2L * contours + 2, $"glyph {glyph}");
+            InGlyph(ends, 2L * contours + 2, glyph);
             var last = -1;
             for (var c = 0; c < contours; c++)
             {
@@ -175,7 +176,8 @@ public static class TrueTypeCheck
             var count = last + 1;
             var cursor = ends + 2L * contours + 2 + U16(ends + 2L * contours); // after the instructions
 
-            var flags = new byte[count];
+            if (_flags.Length < count) _flags = new byte[count];
+            var flags = _flags.AsSpan(0, count);
             byte flag = 0, repeat = 0;
             for (var i = 0; i < count; i++)
             {
@@ -190,14 +192,15 @@ public static class TrueTypeCheck
                 }
                 flags[i] = flag;
             }
-            foreach (var (shortBit, sameBit) in new[] { (2, 16), (4, 32) })
+            // The x coordinates, then the y ones: one byte, none (the same as the last) or two each.
+            for (var (shortBit, sameBit) = (2, 16); shortBit <= 4; (shortBit, sameBit) = (shortBit * 2, sameBit * 2))
             {
                 foreach (var f in flags)
                 {
                     var size = (f & shortBit) != 0 ? 1 : (f & sameBit) != 0 ? 0 : 2;
-                    if (size > 0) Need(cursor, size, $"glyph {glyph}");
                     cursor += size;
                 }
+                InGlyph(cursor - 1, 1, glyph); // the last coordinate read ends inside the file
             }
             // A contour that starts off the curve looks at its next point; a lone point has none.
             var first = 0;
@@ -217,7 +220,7 @@ public static class TrueTypeCheck
             int flags;
             do
             {
-                Need(cursor, 4, $"glyph {glyph}");
+                InGlyph(cursor, 4, glyph);
                 flags = U16(cursor);
                 var part = U16(cursor + 2);
                 cursor += 4;
@@ -239,7 +242,7 @@ public static class TrueTypeCheck
 
         private int Skip(long at, int bytes, int glyph)
         {
-            Need(at, bytes, $"glyph {glyph}");
+            InGlyph(at, bytes, glyph);
             return bytes;
         }
 
@@ -441,8 +444,15 @@ public static class TrueTypeCheck
 
         private byte Byte(long at, int glyph)
         {
-            Need(at, 1, glyph >= 0 ? $"glyph {glyph}" : "cmap");
+            if (glyph >= 0) InGlyph(at, 1, glyph);
+            else Need(at, 1, "cmap");
             return data[at];
+        }
+
+        /// <summary>As <see cref="Need"/> for a glyph's outline; the message is made only when it is needed (this runs per point).</summary>
+        private void InGlyph(long at, long bytes, int glyph)
+        {
+            if (at < 0 || at + bytes > data.Length) throw new BadFont($"glyph {glyph} runs past the end of the file");
         }
 
         private int U16Checked(long at)
