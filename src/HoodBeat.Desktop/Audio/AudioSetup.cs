@@ -13,6 +13,9 @@ public static class AudioSetup
         {
             try
             {
+                // A pipe in the recording's place would hold the game in open() until something reads it.
+                if (HoodBeat.Engine.RegularFile.Check(Path.GetFullPath(audioOut)) == HoodBeat.Engine.RegularFile.Kind.Other)
+                    throw new IOException("it is not a regular file");
                 var wav = new WavFileOutput(audioOut);
                 output = wav;
                 Log.Info($"Recording the mix to {wav.Path}");

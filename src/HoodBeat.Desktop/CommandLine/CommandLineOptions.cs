@@ -2,50 +2,52 @@ using HoodBeat.Engine.Logging;
 
 namespace HoodBeat.Desktop.CommandLine;
 
-/// <summary>What the command line asked for. Unset values mean the defaults.</summary>
+/// <summary>What the command line asked for (set by <see cref="CommandLineParser"/>'s options). Unset values mean the defaults.</summary>
 public sealed class CommandLineOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    public bool Help { get; init; }
+    public bool Help { get; internal set; }
 
     /// <summary>Print the version and leave.</summary>
-    public bool Version { get; init; }
+    public bool Version { get; internal set; }
 
-    public bool FullScreen { get; init; }
+    public bool FullScreen { get; internal set; }
 
     /// <summary>Whether --windowed or --fullscreen was given (else a saved choice may apply).</summary>
-    public bool WindowModeGiven { get; init; }
+    public bool WindowModeGiven { get; internal set; }
 
-    public int Width { get; init; } = DefaultWidth;
+    public int Width { get; internal set; } = DefaultWidth;
 
-    public int Height { get; init; } = DefaultHeight;
+    public int Height { get; internal set; } = DefaultHeight;
 
     /// <summary>Folder for saves and logs; null means the per-user default.</summary>
-    public string? DataDir { get; init; }
+    public string? DataDir { get; internal set; }
 
-    public bool Headless { get; init; }
+    public bool Headless { get; internal set; }
 
     /// <summary>The step every frame takes; null means real elapsed time (in --headless: 1/60 s).</summary>
-    public double? FixedDt { get; init; }
+    public double? FixedDt { get; internal set; }
 
-    public long? Frames { get; init; }
+    public long? Frames { get; internal set; }
 
-    public double? Seconds { get; init; }
+    public double? Seconds { get; internal set; }
 
-    public string? AudioOut { get; init; }
+    public string? AudioOut { get; internal set; }
 
-    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
+    public IReadOnlyList<ScreenshotRequest> Screenshots => ScreenshotList;
 
-    public bool Autoplay { get; init; }
+    internal List<ScreenshotRequest> ScreenshotList { get; } = new();
 
-    public bool Play { get; init; }
+    public bool Autoplay { get; internal set; }
+
+    public bool Play { get; internal set; }
 
     /// <summary>A page path to start on instead of the home page; the game checks it against its catalog.</summary>
-    public string? Page { get; init; }
+    public string? Page { get; internal set; }
 
-    public string? FontFile { get; init; }
+    public string? FontFile { get; internal set; }
 
-    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    public LogLevel LogLevel { get; internal set; } = LogLevel.Info;
 }

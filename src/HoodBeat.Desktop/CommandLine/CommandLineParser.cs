@@ -1,62 +1,69 @@
 using System.Globalization;
+using System.Text;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
 
 namespace HoodBeat.Desktop.CommandLine;
 
 /// <summary>
-/// Turns the command line into <see cref="CommandLineOptions"/>. Pure: it reads no files and touches no
-/// global state, so every rule here is checked by unit tests. Options take their value as the next
-/// argument or after '=' ("--size 1280x720" or "--size=1280x720").
+/// Turns the command line into <see cref="CommandLineOptions"/>. Every option is declared once, in
+/// <see cref="Options"/>: parsing, checking its value and the help text all come from that table (and a
+/// test holds the README's table to it), so a new option is one entry there and the property it sets.
+/// Pure: it reads no files and touches no global state. Options take their value as the next argument or
+/// after '=' ("--size 1280x720" or "--size=1280x720").
 /// </summary>
 public static class CommandLineParser
 {
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;
 
-    public const string HelpText =
-        """
-        Usage: HoodBeat [options]
+    /// <summary>The shortest --fixed-dt: a step the 32-bit frame time still tells from 0, and that sums to
+    /// minutes of game time without rounding away (1e-50 passed a "more than 0" check, became 0 as a float,
+    /// and --seconds never ended).</summary>
+    public const double MinFixedStep = 1e-4;
 
-          --windowed            play in a window (the default)
-          --fullscreen          play full screen
-          --size WxH            window size in pixels (default 1280x720)
-          --data-dir DIR        folder for saves and logs (logs go to DIR/logs/hoodbeat.log)
-          --headless            run without a window or GPU, with a fixed step (1/60 s unless --fixed-dt)
-          --fixed-dt S          every frame advances the game by S seconds (0 < S <= 0.1)
-          --frames N            quit after N frames
-          --seconds S           quit after S seconds of game time
-          --audio-out FILE.wav  record what the mixer plays (16-bit PCM stereo 44.1 kHz)
-          --screenshot FILE.png@S
-                                save the window as PNG once game time reaches S seconds (repeatable)
-          --autoplay            the game presses the note keys itself at the ideal moments
-          --play                start on the level page instead of the home page
-          --page PATH           start on another page, such as Settlement/SettlementUI
-          --font FILE           TrueType font for all text (default: the system's sans-serif)
-          --log-level LEVEL     info, warning or error (default info)
-          --version             print the game's version
-          -h, --help            show this text
+    private const int HelpColumn = 24;
 
-        Keys: F11 or Alt+Enter toggles full screen.
-        """;
+    /// <summary>Every option, in the order the help lists them.</summary>
+    public static IReadOnlyList<CommandLineOption> Options { get; } =
+    [
+        Switch("--windowed", "play in a window (the default)", o => (o.FullScreen, o.WindowModeGiven) = (false, true)),
+        Switch("--fullscreen", "play full screen", o => (o.FullScreen, o.WindowModeGiven) = (true, true)),
+        Valued("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) => (o.Width, o.Height) = ParseSize(v)),
+        Valued("--data-dir", "DIR", "folder for saves and logs (logs go to DIR/logs/hoodbeat.log)", (o, v) => o.DataDir = ParsePath(v, "--data-dir")),
+        Switch("--headless", "run without a window or GPU, with a fixed step (1/60 s unless --fixed-dt)", o => o.Headless = true),
+        Valued("--fixed-dt", "S", "every frame advances the game by S seconds (0.0001 <= S <= 0.1)", (o, v) => o.FixedDt = ParseStep(v)),
+        Valued("--frames", "N", "quit after N frames", (o, v) => o.Frames = ParseFrames(v)),
+        Valued("--seconds", "S", "quit after S seconds of game time", (o, v) => o.Seconds = ParsePositiveSeconds(v, "--seconds")),
+        Valued("--audio-out", "FILE.wav", "record what the mixer plays (16-bit PCM stereo 44.1 kHz)", (o, v) => o.AudioOut = ParsePath(v, "--audio-out")),
+        Valued("--screenshot", "FILE.png@S", "save the window as PNG once game time reaches S seconds (repeatable)", (o, v) => o.ScreenshotList.Add(ParseScreenshot(v))),
+        Switch("--autoplay", "the game presses the note keys itself at the ideal moments", o => o.Autoplay = true),
+        Switch("--play", "start on the level page instead of the home page", o => o.Play = true),
+        Valued("--page", "PATH", "start on another page, such as Settlement/SettlementUI", (o, v) => o.Page = v),
+        Valued("--font", "FILE", "TrueType font for all text (default: the system's sans-serif)", (o, v) => o.FontFile = ParsePath(v, "--font")),
+        Valued("--log-level", "info|warning|error", "how much the log says (default info)", (o, v) => o.LogLevel = ParseLogLevel(v)),
+        Switch("--version", "print the game's version", o => o.Version = true),
+        Switch("--help", "show this text", o => o.Help = true) with { Aliases = ["-h", "-?"] },
+    ];
+
+    /// <summary>Options that cannot be given together.</summary>
+    private static readonly (string A, string B)[] Exclusive =
+    [
+        ("--windowed", "--fullscreen"),
+        ("--frames", "--seconds"),
+    ];
+
+    public static string HelpText { get; } = BuildHelp();
 
     /// <exception cref="CommandLineException">An argument is unknown, misses its value or has a bad one.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, autoplay = false, play = false;
-        var version = false;
-        bool? fullScreen = null;
-        int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
-        string? dataDir = null, audioOut = null, fontFile = null, page = null;
-        double? fixedDt = null, seconds = null;
-        long? frames = null;
-        var logLevel = LogLevel.Info;
-        var screenshots = new List<ScreenshotRequest>();
-
+        var options = new CommandLineOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string name = arg;
+            var name = arg;
             string? inlineValue = null;
             var eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
@@ -65,109 +72,56 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            switch (name)
+            var option = Find(name) ?? throw new CommandLineException(arg.StartsWith('-')
+                ? $"Unknown option '{arg}'."
+                : $"Unexpected argument '{arg}'.");
+            given.Add(option.Name);
+            if (option.Value == null)
             {
-                case "-h" or "--help" or "-?":
-                    NoValue(name, inlineValue);
-                    help = true;
-                    break;
-                case "--version":
-                    NoValue(name, inlineValue);
-                    version = true;
-                    break;
-                case "--windowed" or "--fullscreen":
-                    NoValue(name, inlineValue);
-                    var wantFull = name == "--fullscreen";
-                    if (fullScreen is { } already && already != wantFull)
-                        throw new CommandLineException("--windowed and --fullscreen cannot both be given.");
-                    fullScreen = wantFull;
-                    break;
-                case "--headless":
-                    NoValue(name, inlineValue);
-                    headless = true;
-                    break;
-                case "--autoplay":
-                    NoValue(name, inlineValue);
-                    autoplay = true;
-                    break;
-                case "--play":
-                    NoValue(name, inlineValue);
-                    play = true;
-                    break;
-                case "--page":
-                    page = Value(args, ref i, name, inlineValue, "PATH");
-                    break;
-                case "--size":
-                    (width, height) = ParseSize(Value(args, ref i, name, inlineValue, "WxH"));
-                    break;
-                case "--data-dir":
-                    dataDir = ParsePath(Value(args, ref i, name, inlineValue, "DIR"), name);
-                    break;
-                case "--audio-out":
-                    audioOut = ParsePath(Value(args, ref i, name, inlineValue, "FILE.wav"), name);
-                    break;
-                case "--font":
-                    fontFile = ParsePath(Value(args, ref i, name, inlineValue, "FILE"), name);
-                    break;
-                case "--fixed-dt":
-                    var dt = ParseSeconds(Value(args, ref i, name, inlineValue, "S"), name);
-                    if (!(dt > 0) || dt > Time.MaxStep)
-                        throw new CommandLineException($"--fixed-dt must be more than 0 and at most {Time.MaxStep.ToString(CultureInfo.InvariantCulture)} seconds, got {Show(dt)}.");
-                    fixedDt = dt;
-                    break;
-                case "--frames":
-                    var text = Value(args, ref i, name, inlineValue, "N");
-                    if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        throw new CommandLineException($"--frames needs a whole number of at least 1, got '{text}'.");
-                    frames = n;
-                    break;
-                case "--seconds":
-                    var s = ParseSeconds(Value(args, ref i, name, inlineValue, "S"), name);
-                    if (!(s > 0)) throw new CommandLineException($"--seconds must be more than 0, got {Show(s)}.");
-                    seconds = s;
-                    break;
-                case "--screenshot":
-                    screenshots.Add(ParseScreenshot(Value(args, ref i, name, inlineValue, "FILE.png@SECONDS")));
-                    break;
-                case "--log-level":
-                    logLevel = ParseLogLevel(Value(args, ref i, name, inlineValue, "info|warning|error"));
-                    break;
-                default:
-                    throw new CommandLineException(arg.StartsWith('-')
-                        ? $"Unknown option '{arg}'."
-                        : $"Unexpected argument '{arg}'.");
+                if (inlineValue != null) throw new CommandLineException($"{name} takes no value.");
+                option.Apply(options, null);
+            }
+            else
+            {
+                option.Apply(options, Value(args, ref i, name, inlineValue, option.Value));
             }
         }
 
-        if (frames != null && seconds != null)
-            throw new CommandLineException("--frames and --seconds cannot both be given.");
-
-        return new CommandLineOptions
+        foreach (var (a, b) in Exclusive)
         {
-            Help = help,
-            Version = version,
-            FullScreen = fullScreen ?? false,
-            WindowModeGiven = fullScreen != null,
-            Width = width,
-            Height = height,
-            DataDir = dataDir,
-            Headless = headless,
-            FixedDt = fixedDt,
-            Frames = frames,
-            Seconds = seconds,
-            AudioOut = audioOut,
-            Screenshots = screenshots,
-            Autoplay = autoplay,
-            Play = play,
-            Page = page,
-            FontFile = fontFile,
-            LogLevel = logLevel,
-        };
+            if (given.Contains(a) && given.Contains(b)) throw new CommandLineException($"{a} and {b} cannot both be given.");
+        }
+        return options;
     }
 
-    private static void NoValue(string name, string? inlineValue)
+    private static CommandLineOption Switch(string name, string help, Action<CommandLineOptions> set) =>
+        new(name, null, help, (o, _) => set(o));
+
+    private static CommandLineOption Valued(string name, string value, string help, Action<CommandLineOptions, string> set) =>
+        new(name, value, help, (o, v) => set(o, v!));
+
+    private static CommandLineOption? Find(string name)
     {
-        if (inlineValue != null) throw new CommandLineException($"{name} takes no value.");
+        foreach (var option in Options)
+        {
+            if (option.Name == name || option.Aliases.Contains(name)) return option;
+        }
+        return null;
+    }
+
+    private static string BuildHelp()
+    {
+        var text = new StringBuilder("Usage: HoodBeat [options]\n\n");
+        foreach (var option in Options)
+        {
+            var usage = string.Join(", ", option.Aliases.Append(option.Usage));
+            var left = "  " + usage;
+            if (left.Length >= HelpColumn - 1) text.Append(left).Append('\n').Append(' ', HelpColumn);
+            else text.Append(left.PadRight(HelpColumn));
+            text.Append(option.Help).Append('\n');
+        }
+        text.Append("\nKeys: F11 or Alt+Enter toggles full screen.");
+        return text.ToString();
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, string shape)
@@ -195,6 +149,28 @@ public static class CommandLineParser
             return (w, h);
         }
         throw new CommandLineException($"--size needs WIDTHxHEIGHT, such as 1280x720, got '{text}'.");
+    }
+
+    private static double ParseStep(string text)
+    {
+        var dt = ParseSeconds(text, "--fixed-dt");
+        if (!(dt >= MinFixedStep) || dt > Time.MaxStep)
+            throw new CommandLineException($"--fixed-dt must be between {Show(MinFixedStep)} and {Show(Time.MaxStep)} seconds, got {Show(dt)}.");
+        return dt;
+    }
+
+    private static long ParseFrames(string text)
+    {
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new CommandLineException($"--frames needs a whole number of at least 1, got '{text}'.");
+        return n;
+    }
+
+    private static double ParsePositiveSeconds(string text, string name)
+    {
+        var s = ParseSeconds(text, name);
+        if (!(s > 0)) throw new CommandLineException($"{name} must be more than 0, got {Show(s)}.");
+        return s;
     }
 
     private static double ParseSeconds(string text, string name)
@@ -233,5 +209,5 @@ public static class CommandLineParser
         _ => throw new CommandLineException($"--log-level must be info, warning or error, got '{text}'."),
     };
 
-    private static string Show(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
+    private static string Show(double v) => v.ToString("G6", CultureInfo.InvariantCulture);
 }

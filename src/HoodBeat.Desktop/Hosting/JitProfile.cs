@@ -21,7 +21,8 @@ internal static class JitProfile
 #if !DEBUG
         try
         {
-            var folder = Folder();
+            // Without an absolute cache folder (no home, say) there is no profile: it would land in the working folder.
+            if (Folder() is not { } folder) return;
             Directory.CreateDirectory(folder);
             RemoveOtherBuilds(folder);
             ProfileOptimization.SetProfileRoot(folder);
@@ -34,19 +35,22 @@ internal static class JitProfile
 #endif
     }
 
-    /// <summary>$XDG_CACHE_HOME (or ~/.cache; the local application data folder elsewhere)/hoodbeat/jit/&lt;build id&gt;.</summary>
-    internal static string Folder() =>
+    /// <summary>$XDG_CACHE_HOME (or ~/.cache; the local application data folder elsewhere)/hoodbeat/jit/&lt;build id&gt;, or null without either.</summary>
+    internal static string? Folder() =>
         Folder(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
             OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
                 ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"),
             typeof(JitProfile).Assembly.ManifestModule.ModuleVersionId);
 
-    /// <summary>The folder for <paramref name="build"/>: under <paramref name="xdgCache"/> when that is an absolute path (the XDG rule), else under <paramref name="fallback"/>.</summary>
-    internal static string Folder(string? xdgCache, string fallback, Guid build)
+    /// <summary>
+    /// The folder for <paramref name="build"/>: under <paramref name="xdgCache"/> when that is an absolute
+    /// path (the XDG rule), else under <paramref name="fallback"/> when that is one, else null.
+    /// </summary>
+    internal static string? Folder(string? xdgCache, string fallback, Guid build)
     {
         var cache = !string.IsNullOrEmpty(xdgCache) && Path.IsPathRooted(xdgCache) ? xdgCache : fallback;
-        return Path.Combine(cache, "hoodbeat", "jit", build.ToString("N"));
+        return Path.IsPathRooted(cache) ? Path.Combine(cache, "hoodbeat", "jit", build.ToString("N")) : null;
     }
 
     /// <summary>Profiles of earlier builds are of no use to this one.</summary>

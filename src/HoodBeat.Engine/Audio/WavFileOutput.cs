@@ -6,7 +6,9 @@ namespace HoodBeat.Engine.Audio;
 /// <summary>
 /// Writes the mix to a 16-bit PCM stereo 44.1 kHz WAV file. The header's lengths are brought up to date
 /// on every flush (about once per second of sound by default) and on dispose, so the file plays even when
-/// the process stops without closing it; at worst the last second is missing.
+/// the process stops without closing it; at worst the last second is missing. When the disk refuses a
+/// write (full, a size limit, gone), recording stops with one error line and the game plays on; the file
+/// keeps what its header counted at the last update.
 /// </summary>
 public sealed class WavFileOutput : IAudioOutput
 {
@@ -24,6 +26,7 @@ public sealed class WavFileOutput : IAudioOutput
     private long _dataBytes;
     private long _unflushedBytes;
     private bool _full;
+    private bool _failed;
     private bool _disposed;
 
     /// <param name="path">The file to create or replace; missing folders are made.</param>
@@ -50,7 +53,22 @@ public sealed class WavFileOutput : IAudioOutput
         ObjectDisposedException.ThrowIf(_disposed, this);
         if ((interleavedStereo.Length & 1) != 0)
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleavedStereo));
+        if (_failed) return;
+        try
+        {
+            WriteSamples(interleavedStereo);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Stop(e);
+        }
+    }
 
+    /// <summary>True once the disk refused a write: nothing more is recorded.</summary>
+    public bool Stopped => _failed;
+
+    private void WriteSamples(ReadOnlySpan<float> interleavedStereo)
+    {
         while (!interleavedStereo.IsEmpty)
         {
             var frames = Math.Min(interleavedStereo.Length / 2, ChunkFrames);
@@ -83,6 +101,19 @@ public sealed class WavFileOutput : IAudioOutput
     public void Flush()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_failed) return;
+        try
+        {
+            UpdateHeader();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Stop(e);
+        }
+    }
+
+    private void UpdateHeader()
+    {
         var end = _stream.Position;
         _stream.Position = 0;
         WriteHeader();
@@ -101,7 +132,24 @@ public sealed class WavFileOutput : IAudioOutput
         finally
         {
             _disposed = true;
+            if (!_failed) _stream.Dispose();
+        }
+    }
+
+    // A full disk reports ENOSPC as an IOException; a file size limit (EFBIG) comes as an ArgumentException.
+    private static bool IsWriteFailure(Exception e) => e is IOException or ArgumentException or UnauthorizedAccessException or NotSupportedException;
+
+    private void Stop(Exception error)
+    {
+        _failed = true;
+        Log.Error($"Recording to {Path} stopped: {error.Message}. The game goes on without it.");
+        try
+        {
             _stream.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            // The buffered rest cannot be written either.
         }
     }
 

@@ -32,9 +32,11 @@ public static class Application
         FocusChanged?.Invoke(focused);
     }
 
+    /// <summary>The per-user application data folder + "HoodBeat"; neither is made here (the host makes the
+    /// folder it picks, and says so when it cannot).</summary>
     public static string DefaultDataPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         // Without a user profile (no HOME, say) the folder where the game was started is the only place
         // left that is likely to be writable and to be there again next time.
         if (string.IsNullOrEmpty(root)) root = Environment.CurrentDirectory;

@@ -112,7 +112,6 @@ public sealed class EngineLoop
         Audio.AudioSystem.ResetForTests();
         Audio.AudioDevice.ResetForTests();
         TextMetrics.ResetForTests();
-        LaunchOptions.ResetForTests();
         foreach (var s in _systems) s.ResetForTests();
     }
 }

@@ -28,12 +28,16 @@ public static class Accuracy
         (0, "D"),
     ];
 
-    public static int Notes(int maxPerfect, int perfect, int great, int miss) => maxPerfect + perfect + great + miss;
+    /// <summary>The judged notes; counted in 64 bits and held at int.MaxValue, so large counts never wrap.</summary>
+    public static int Notes(int maxPerfect, int perfect, int great, int miss) =>
+        (int)Math.Min(int.MaxValue, LongNotes(maxPerfect, perfect, great, miss));
+
+    private static long LongNotes(int maxPerfect, int perfect, int great, int miss) => (long)maxPerfect + perfect + great + miss;
 
     /// <summary>Accuracy in basis points, rounded down (a run is never shown better than it was); 0 without notes.</summary>
     public static int Bp(int maxPerfect, int perfect, int great, int miss)
     {
-        long notes = Notes(maxPerfect, perfect, great, miss);
+        var notes = LongNotes(maxPerfect, perfect, great, miss);
         if (notes <= 0) return 0;
         var score = (long)maxPerfect * MaxPerfectBp + (long)perfect * PerfectBp + (long)great * GreatBp;
         return (int)(score / notes);

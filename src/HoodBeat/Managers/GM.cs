@@ -67,8 +67,23 @@ public sealed class GM : Singleton<GM>
     }
 
     /// <summary>
-    /// The home page, or the page the command line asked for (--play, --page) when the catalog has it. A
-    /// page that cannot be made (its folder has no template for it) falls back to the home page.
+    /// What the game may start on (--page): the pages, and the panels the home page opens, which open over
+    /// it so that their Back leads home. Anything else of the catalog (a spider, the pause menu) would leave a
+    /// screen with no way out.
+    /// </summary>
+    private static readonly Dictionary<string, Action<SceneNode>?> StartPages = new(StringComparer.Ordinal)
+    {
+        [Res.Home.HomeUI] = null,
+        [Res.Level.LevelRoot] = null,
+        [Res.Settlement.SettlementUI] = null,
+        [Res.Home.PreviouslyUI] = static home => home.GetComponent<UI.HomeUI>()?.OnClickPreviously(),
+        [Res.Options.SettingsUI] = static home => home.GetComponent<UI.HomeOptions>()?.OnClickSettings(),
+        [Res.Options.CalibrationUI] = static home => home.GetComponent<UI.HomeOptions>()?.OnClickCalibrate(),
+    };
+
+    /// <summary>
+    /// The home page, or the page the command line asked for (--play, --page) when it is one the game can
+    /// start on. A page that cannot be made (its folder has no template for it) falls back to the home page.
     /// </summary>
     private static void OpenFirstPage()
     {
@@ -77,9 +92,19 @@ public sealed class GM : Singleton<GM>
         var path = LaunchOptions.Page ?? (LaunchOptions.Play ? Res.Level.LevelRoot : null);
         var key = path == null ? null : CatalogFolder(path);
         if (path != null && key == null) Log.Warning($"There is no page {path} in the resource catalog; starting on the home page.");
+        else if (path != null && !StartPages.ContainsKey(path))
+        {
+            Log.Warning($"{path} is not a page the game can start on; starting on the home page.");
+            key = null;
+        }
         if (path == null || key == null || path == Res.Home.HomeUI)
         {
             ui.LoadingUIPage(Res.Home.Key, Res.Home.HomeUI);
+            return;
+        }
+        if (StartPages[path] is { } openOverHome)
+        {
+            ui.LoadingUIPage(Res.Home.Key, Res.Home.HomeUI, openOverHome);
             return;
         }
         ui.LoadingUI(key, () =>

@@ -20,7 +20,7 @@ public static class Records
         var data = Data;
         var bp = Accuracy.Bp(maxPerfect, perfect, great, miss);
         var better = !data.hasBest || bp > data.bestAccuracyBp || (bp == data.bestAccuracyBp && maxCombo > data.bestMaxCombo);
-        data.plays++;
+        if (data.plays < int.MaxValue) data.plays++; // a count, not a wrap-around
         if (better)
         {
             data.hasBest = true;

@@ -9,7 +9,10 @@ namespace HoodBeat.Managers;
 /// <summary>
 /// The storage manager: stores and restores whole models through one exchangeable save service, one
 /// slot per model type (the key is the type's name). A load always gives a model back; no save or load
-/// failure reaches the caller: it is logged as a warning, and an entry that cannot be read is deleted.
+/// failure reaches the caller: it is logged as a warning, and an entry that is damaged is deleted. An
+/// entry that is there but could not be opened (no permission, an I/O error: it may be intact) is left
+/// alone, and for the rest of the run its slot is not written, so the defaults the game runs on never
+/// replace it.
 /// </summary>
 public sealed class SM : Singleton<SM>
 {
@@ -20,6 +23,9 @@ public sealed class SM : Singleton<SM>
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SavedFieldsByType = new();
 
     private ISaveService saveService;
+
+    // Slots whose entry could not be opened this run: kept as they were found.
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
 
     public SM()
     {
@@ -48,6 +54,11 @@ public sealed class SM : Singleton<SM>
         {
             ArgumentNullException.ThrowIfNull(data);
             var key = data.GetType().Name;
+            if (_held.Contains(key))
+            {
+                // Said once, when the load found the entry; the defaults in use must not replace it.
+                return;
+            }
             data.PrepareSave();
             saveService.Save(data, key);
         }
@@ -65,6 +76,11 @@ public sealed class SM : Singleton<SM>
         try
         {
             data = saveService.Load<T>(key);
+        }
+        catch (SaveUnavailableException ex)
+        {
+            _held.Add(key);
+            Log.Warning("读取失败：" + ex.Message + "; it is left as it is, and this run goes on with defaults without saving over it");
         }
         catch (Exception ex)
         {
@@ -108,11 +124,16 @@ public sealed class SM : Singleton<SM>
 
     public void Clear()
     {
+        _held.Clear();
         saveService.Clear();
         Log.Info("清除存档");
     }
 
-    public bool Delete(string key) => saveService.Delete(key);
+    public bool Delete(string key)
+    {
+        _held.Remove(key);
+        return saveService.Delete(key);
+    }
 
     public bool Exists(string key) => saveService.Exists(key);
 

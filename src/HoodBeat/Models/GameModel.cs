@@ -4,10 +4,11 @@ namespace HoodBeat.Models;
 
 /// <summary>
 /// The player model: the four judgement counters of the current run of levels. The local save file
-/// holds exactly these four fields, in this order, so keep them as they are.
+/// holds exactly these four fields, in this order, so keep them as they are. A save with a negative
+/// counter is one the game never wrote, and is not read.
 /// </summary>
 [Serializable]
-public class GameModel : ISavedModel
+public class GameModel : ISavedModel, ICheckedModel
 {
     public int great;
     public int miss;
@@ -23,4 +24,6 @@ public class GameModel : ISavedModel
     {
         // Nothing is derived from the counters.
     }
+
+    public string? Fault() => great < 0 || miss < 0 || perfect < 0 || maxPerfect < 0 ? "a judgement counter is negative" : null;
 }

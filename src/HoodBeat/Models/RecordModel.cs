@@ -5,10 +5,12 @@ namespace HoodBeat.Models;
 /// <summary>
 /// The best play-through so far, saved as its own model ("RecordModel"): accuracy in hundredths of a
 /// percent (whole numbers compare exactly), its judgement counts and longest combo, and how many runs
-/// have finished.
+/// have finished. Read by name, so a file of another build keeps the fields both know; negative counts
+/// are a file the game never wrote.
 /// </summary>
 [Serializable]
-public class RecordModel : ISavedModel
+[SavedByName]
+public class RecordModel : ISavedModel, ICheckedModel
 {
     public bool hasBest;
     public int bestAccuracyBp;
@@ -29,4 +31,7 @@ public class RecordModel : ISavedModel
         bestAccuracyBp = Math.Clamp(bestAccuracyBp, 0, GameLogic.Accuracy.FullBp);
         if (plays < 0) plays = 0;
     }
+
+    public string? Fault() =>
+        bestMaxCombo < 0 || bestMaxPerfect < 0 || bestPerfect < 0 || bestGreat < 0 || bestMiss < 0 ? "a count of the best run is negative" : null;
 }

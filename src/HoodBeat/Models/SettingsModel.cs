@@ -4,10 +4,11 @@ namespace HoodBeat.Models;
 
 /// <summary>
 /// The player's settings, saved as their own model ("SettingsModel"). The local save file holds plain
-/// number and bool fields only; values are brought back into range after loading, since a file may come
-/// from another build.
+/// number and bool fields only, read by name, so a file of another build with a field more or fewer keeps
+/// the settings both know; values are brought back into range after loading.
 /// </summary>
 [Serializable]
+[SavedByName]
 public class SettingsModel : ISavedModel
 {
     public const int MaxVolume = 100;

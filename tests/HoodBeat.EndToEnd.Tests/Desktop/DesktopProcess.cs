@@ -24,10 +24,12 @@ public static class DesktopProcess
 
     /// <param name="whileRunning">Called once the game has started, with the process and what it has printed so far;
     /// the run's time limit counts on while it acts.</param>
+    /// <param name="shellSetup">Shell commands run before the game in the same process (limits such as
+    /// <c>ulimit -f</c>, which the game then inherits); the game starts through bash when given.</param>
     public static ProcessResult Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null,
-        Action<Process, Func<string>>? whileRunning = null)
+        Action<Process, Func<string>>? whileRunning = null, string? shellSetup = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(shellSetup == null ? "dotnet" : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -35,6 +37,10 @@ public static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (shellSetup != null)
+        {
+            foreach (var a in new[] { "-c", shellSetup + "; exec \"$@\"", "bash", "dotnet" }) start.ArgumentList.Add(a);
+        }
         start.ArgumentList.Add(DllPath);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment != null)

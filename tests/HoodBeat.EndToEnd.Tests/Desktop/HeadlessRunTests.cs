@@ -57,15 +57,16 @@ public sealed class HeadlessRunTests
     [InlineData("--size 12x12", "--size must be between")]
     [InlineData("--frames 5 --seconds 1", "--frames and --seconds cannot both be given.")]
     [InlineData("--fixed-dt", "--fixed-dt needs a value (S).")]
-    public void Bad_arguments_exit_2_with_one_line_and_the_help(string args, string message)
+    public void Bad_arguments_exit_2_with_one_line_that_points_to_the_help(string args, string message)
     {
         var result = DesktopProcess.Run(args.Split(' '));
 
         Assert.Equal(2, result.ExitCode);
-        var first = result.StdErr.Split('\n')[0];
-        Assert.StartsWith("HoodBeat: ", first);
-        Assert.Contains(message, first);
-        Assert.Contains("Usage: HoodBeat [options]", result.StdErr);
+        var line = Assert.Single(result.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("HoodBeat: ", line);
+        Assert.Contains(message, line);
+        Assert.EndsWith("(see --help)", line.TrimEnd());
+        Assert.Empty(result.StdOut);
     }
 
     [Fact]
@@ -73,9 +74,7 @@ public sealed class HeadlessRunTests
     {
         var result = DesktopProcess.Run(["--help"]);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--windowed", "--fullscreen", "--size", "--data-dir", "--headless", "--fixed-dt", "--frames", "--seconds",
-                     "--audio-out", "--screenshot", "--autoplay", "--play", "--page", "--font", "--log-level", "--version" })
-            Assert.Contains(option, result.StdOut);
+        Assert.Equal(HoodBeat.Desktop.CommandLine.CommandLineParser.HelpText, result.StdOut.TrimEnd().ReplaceLineEndings("\n"));
     }
 
     [Fact]

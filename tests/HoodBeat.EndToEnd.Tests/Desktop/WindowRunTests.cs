@@ -41,6 +41,38 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
     }
 
     [WindowFact]
+    public void Without_a_sound_device_the_game_says_so_once_and_the_sound_libraries_say_nothing()
+    {
+        using var dir = new TempFolder();
+        // OpenAL looks for a real device (ALSA's own complaints used to fill standard error here).
+        var env = new Dictionary<string, string> { ["DISPLAY"] = _screen.Screen.Display, ["ALSOFT_CONF"] = dir.File("none.conf"), ["ALSOFT_DRIVERS"] = "" };
+
+        var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "30", "--data-dir", dir.Path], env);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(result.StdErr.Trim().Length == 0, result.StdErr);
+        if (!result.StdOut.Contains("Audio device open")) Assert.Single(result.StdOut.Split('\n'), l => l.Contains("Sound is off"));
+    }
+
+    [WindowTheory]
+    [InlineData("text")]
+    [InlineData("cut")]
+    public void A_damaged_font_falls_back_to_the_next_one_with_one_warning(string damage)
+    {
+        using var dir = new TempFolder();
+        var font = dir.File("damaged.ttf");
+        if (damage == "text") File.WriteAllText(font, "root:x:0:0:root:/root:/bin/bash\n");
+        else File.WriteAllBytes(font, Host.TrueTypeCheckTests.ShippedFont()[..300_000]); // a copy cut short
+
+        var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "60", "--font", font, "--data-dir", dir.Path], Environment(dir.Path));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains($"[WARN ] [f0] Font '{font}' could not be loaded: not a font the game can read", Assert.Single(result.StdOut.Split('\n'), l => l.Contains("font", StringComparison.OrdinalIgnoreCase) && l.Contains("[WARN")));
+        Assert.Contains("Text font: ", result.StdOut);
+        Assert.DoesNotContain($"Text font: {font}", result.StdOut);
+    }
+
+    [WindowFact]
     public void The_sound_device_plays_the_home_music()
     {
         using var dir = new TempFolder();

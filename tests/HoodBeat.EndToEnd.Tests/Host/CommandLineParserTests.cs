@@ -49,6 +49,7 @@ public sealed class CommandLineParserTests
     [InlineData("--windowed --windowed")]
     [InlineData("-h")]
     [InlineData("--fixed-dt 0.1")]
+    [InlineData("--fixed-dt 0.0001")]
     [InlineData("--size 64X64")]
     public void Accepts_edge_values(string line) => Parse(line);
 
@@ -71,8 +72,10 @@ public sealed class CommandLineParserTests
     [InlineData("--size 1280", "--size needs WIDTHxHEIGHT, such as 1280x720, got '1280'.")]
     [InlineData("--size 1280x-720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--size 63x720", "--size must be between 64 and 16384 pixels on each side, got '63x720'.")]
-    [InlineData("--fixed-dt 0", "--fixed-dt must be more than 0 and at most 0.1 seconds, got 0.")]
-    [InlineData("--fixed-dt 0.5", "--fixed-dt must be more than 0 and at most 0.1 seconds, got 0.5.")]
+    [InlineData("--fixed-dt 0", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 0.")]
+    [InlineData("--fixed-dt 0.5", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 0.5.")]
+    [InlineData("--fixed-dt 1e-50", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 1E-50.")] // 0 as a float: --seconds would never end
+    [InlineData("--fixed-dt 0.00009", "--fixed-dt must be between 0.0001 and 0.1 seconds, got 9E-05.")]
     [InlineData("--fixed-dt NaN", "--fixed-dt needs a number of seconds, got 'NaN'.")]
     [InlineData("--fixed-dt 1/60", "--fixed-dt needs a number of seconds, got '1/60'.")]
     [InlineData("--frames 0", "--frames needs a whole number of at least 1, got '0'.")]
@@ -92,6 +95,47 @@ public sealed class CommandLineParserTests
         var e = Assert.Throws<CommandLineException>(() => Parse(line));
         Assert.StartsWith(message, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_of_the_table_with_its_value_and_help()
+    {
+        var lines = CommandLineParser.HelpText.Split('\n');
+        Assert.StartsWith("Usage: HoodBeat [options]", lines[0]);
+        foreach (var option in CommandLineParser.Options)
+        {
+            var at = Array.FindIndex(lines, l => l.TrimStart().Split(", ").Contains(option.Usage) || l.Contains(" " + option.Usage + " ", StringComparison.Ordinal));
+            Assert.True(at > 0, $"{option.Usage} is not in the help");
+            // The help text stands on the same line, or on the next one when the option is long.
+            Assert.Contains(option.Help, lines[at] + lines[at + 1]);
+        }
+    }
+
+    [Fact]
+    public void The_README_table_names_exactly_the_options_of_the_table()
+    {
+        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var start = Array.IndexOf(readme, "## Options");
+        Assert.True(start >= 0, "README.md has no Options section");
+        var documented = new List<string>();
+        foreach (var line in readme.Skip(start + 1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal)))
+        {
+            if (!line.StartsWith("| `", StringComparison.Ordinal)) continue;
+            var cell = line.Split(" | ")[0].Replace("\\|", "|", StringComparison.Ordinal);
+            // `--a X` / `--b`, `--c Y`: every quoted piece of the first cell that starts with a dash.
+            documented.AddRange(cell.Split('`').Where((_, i) => i % 2 == 1).Where(p => p.StartsWith('-')));
+        }
+
+        Assert.Equal(CommandLineParser.Options.Select(o => o.Usage).Order(), documented.Order());
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "HoodBeat.sln"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("The tests do not run inside the repository.");
     }
 
     [Fact]

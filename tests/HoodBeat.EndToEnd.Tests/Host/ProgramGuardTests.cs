@@ -26,4 +26,20 @@ public sealed class ProgramGuardTests
             Log.RemoveSink(sink);
         }
     }
+
+    [Theory]
+    [InlineData(":0", null, null, true)]
+    [InlineData(null, "wayland-0", null, true)]
+    [InlineData(null, null, null, false)]
+    [InlineData("", "", "", false)]
+    [InlineData(null, null, "x11", false)]           // X forced without an X display: the crash the check prevents
+    [InlineData(":0", null, "x11", true)]
+    [InlineData(null, "wayland-0", "x11,wayland", true)]
+    [InlineData(null, null, "kmsdrm", true)]          // the console's own display: the player's choice
+    public void A_window_needs_a_display_its_video_driver_can_use(string? display, string? wayland, string? driver, bool expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland, ["SDL_VIDEODRIVER"] = driver };
+        Assert.Equal(expected, Program.HasDisplay(name => env.GetValueOrDefault(name)));
+    }
 }

@@ -169,6 +169,26 @@ public sealed class OptionsPagesTests : RealContentFixture
         Assert.True(Host.RunUntil(() => CurrentPage == "LevelRoot(Clone)", 2), "R should play the level again");
     }
 
+    [Theory]
+    [InlineData("Options/SettingsUI")]
+    [InlineData("Options/CalibrationUI")]
+    [InlineData("Home/PreviouslyUI")]
+    public void A_panel_asked_for_on_the_command_line_opens_over_the_home_page_and_Escape_leads_home(string page)
+    {
+        LaunchOptions.Page = page;
+        SceneManager.LoadScene(Content.StartScene.Name, Content.StartScene.Build);
+        var name = page[(page.IndexOf('/') + 1)..] + "(Clone)";
+
+        Assert.True(Host.RunUntil(() => Ui.alertLayer!.ChildCount > 0 && Ui.alertLayer.GetChild(Ui.alertLayer.ChildCount - 1).Node.Name == name, 5),
+            $"{page} should open over the home page");
+        Assert.Equal("HomeUI(Clone)", CurrentPage);
+
+        Press(Key.Escape);
+        Host.RunFrames(2);
+        Assert.DoesNotContain(Enumerable.Range(0, Ui.alertLayer!.ChildCount), i => Ui.alertLayer.GetChild(i).Node.Name == name);
+        Assert.Equal("HomeUI(Clone)", CurrentPage);
+    }
+
     private static string Text(SceneNode root, string path) =>
         root.Transform.Find(path)?.Node.GetComponent<Text>()?.Value ?? throw new InvalidOperationException($"No text at {path}.");
 }

@@ -20,6 +20,7 @@ public abstract class GameFixture : IDisposable
     protected GameFixture()
     {
         EngineLoop.ResetForTests();
+        LaunchOptions.ResetForTests();
         ResourceStore.ResetForTests();
         EC.ResetForTests();
         TM.ResetForTests();

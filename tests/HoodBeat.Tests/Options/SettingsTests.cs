@@ -20,6 +20,7 @@ public sealed class SettingsTests : IDisposable
     public SettingsTests()
     {
         EngineLoop.ResetForTests();
+        LaunchOptions.ResetForTests();
         EC.ResetForTests();
         SM.ResetForTests();
         AudioManager.ResetForTests();
@@ -36,6 +37,7 @@ public sealed class SettingsTests : IDisposable
         _log.Dispose();
         _folder.Dispose();
         EngineLoop.ResetForTests();
+        LaunchOptions.ResetForTests();
     }
 
     /// <summary>As a new run of the game finds them: nothing in memory, the files on disk.</summary>

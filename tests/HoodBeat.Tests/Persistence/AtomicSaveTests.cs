@@ -66,6 +66,39 @@ public sealed class AtomicSaveTests : IDisposable
     }
 
     [Fact]
+    public void Stale_temporary_files_of_cut_short_saves_are_removed_and_nothing_else()
+    {
+        _service.Save(new GameModel { great = 2 }, "GameModel");
+        string Leftover(string name, double minutesOld)
+        {
+            var path = Path.Combine(_folder.Saves, name);
+            File.WriteAllBytes(path, [1, 2, 3]);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-minutesOld));
+            return path;
+        }
+        var stale = new[]
+        {
+            Leftover("GameModel.bin.0123456789abcdef0123456789abcdef.tmp", 30),
+            Leftover("SettingsModel.bin.fedcba9876543210fedcba9876543210.tmp", 6),
+        };
+        var kept = new[]
+        {
+            Leftover("GameModel.bin.00000000000000000000000000000000.tmp", 1), // a save may be writing it now
+            Leftover("notes.tmp", 60),
+            Leftover("GameModel.bin.0123456789ABCDEF0123456789ABCDEF.tmp", 60), // not a name the writer makes
+            Leftover("GameModel.bin.0123.tmp", 60),
+            Leftover("GameModel.txt.0123456789abcdef0123456789abcdef.tmp", 60),
+        };
+
+        Assert.Equal(2, _service.RemoveStaleTemporaryFiles(TimeSpan.FromMinutes(5)));
+
+        Assert.All(stale, p => Assert.False(File.Exists(p), p));
+        Assert.All(kept, p => Assert.True(File.Exists(p), p));
+        Assert.Equal(2, _service.Load<GameModel>("GameModel")!.great);
+        Assert.Contains("Removed 2 temporary save files", Assert.Single(_log.Lines(LogLevel.Info)));
+    }
+
+    [Fact]
     public void Clear_deletes_the_bin_files_logs_each_one_and_leaves_other_files()
     {
         _service.Save(new GameModel(), "GameModel");

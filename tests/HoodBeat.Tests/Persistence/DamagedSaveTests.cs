@@ -64,6 +64,8 @@ public sealed class DamagedSaveTests : IDisposable
             { "root is a string", StringRoot() },
             { "null member", NullMember() },
             { "members as Int64", Int64Members() },
+            { "a negative counter", NrbfBytes.GameModel(3, -1, 4, 1) },
+            { "every counter negative", NrbfBytes.GameModel(int.MinValue, -1, -4, -1) },
         };
         return data;
     }

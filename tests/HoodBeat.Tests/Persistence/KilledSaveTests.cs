@@ -40,6 +40,12 @@ public sealed class KilledSaveTests : IDisposable
             current = loaded.great;
         }
         Assert.True(current > 0, "the child never finished a save");
+
+        // What the kills left behind is swept once it is old enough, and the save still loads.
+        foreach (var left in Directory.GetFiles(_folder.Saves, "*.tmp")) File.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-1));
+        service.RemoveStaleTemporaryFiles(TimeSpan.FromMinutes(5));
+        Assert.Empty(Directory.GetFiles(_folder.Saves, "*.tmp"));
+        Assert.Equal(current, service.Load<GameModel>("GameModel")!.great);
     }
 
     private static GameModel Model(int value) =>

@@ -68,7 +68,10 @@ public sealed class StartupTests : ShellFixture
     [InlineData("Settlement/SettlementUI", false, "SettlementUI(Clone)", null)]
     [InlineData("Home/HomeUI", false, "HomeUI(Clone)", null)]
     [InlineData("Nowhere/Page", false, "HomeUI(Clone)", "There is no page Nowhere/Page in the resource catalog")]
-    [InlineData("configs/Config", false, "HomeUI(Clone)", "The page configs/Config could not be made")]
+    [InlineData("configs/Config", false, "HomeUI(Clone)", "configs/Config is not a page the game can start on")]
+    [InlineData("Level/Spider", false, "HomeUI(Clone)", "Level/Spider is not a page the game can start on")]
+    [InlineData("Options/PauseUI", false, "HomeUI(Clone)", "Options/PauseUI is not a page the game can start on")]
+    [InlineData("Options/SettingsUI", false, "HomeUI(Clone)", null)] // a panel of the home page opens over it
     [InlineData(null, true, "HomeUI(Clone)", "The page Level/LevelRoot could not be made")]
     public void A_start_page_from_the_command_line_opens_when_the_catalog_has_it_and_home_otherwise(
         string? page, bool play, string shown, string? warning)

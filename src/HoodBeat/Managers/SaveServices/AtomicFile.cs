@@ -10,6 +10,21 @@ internal static class AtomicFile
     /// <summary>Temporary files end with this, so nothing that lists "*.bin" ever takes one for a save.</summary>
     public const string TempSuffix = ".tmp";
 
+    /// <summary>Whether <paramref name="fileName"/> is one of this writer's temporary files: "name.bin." + 32 hex digits + ".tmp".</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        const int idDigits = 32;
+        if (!fileName.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var id = fileName.AsSpan(0, fileName.Length - TempSuffix.Length);
+        var dot = id.Length - idDigits - 1;
+        if (dot <= 0 || id[dot] != '.' || !id[..dot].EndsWith(".bin", StringComparison.Ordinal)) return false;
+        foreach (var c in id[(dot + 1)..])
+        {
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        }
+        return true;
+    }
+
     private const int MoveAttempts = 5;
     private const int FirstRetryDelayMs = 10;
 

@@ -1,3 +1,4 @@
+using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
 
 namespace HoodBeat.Managers.SaveServices;
@@ -49,20 +50,73 @@ public sealed class LocalFileSaveService : ISaveService
         AtomicFile.Write(path, bytes, WriteStreamWrapper);
     }
 
+    /// <exception cref="SaveUnavailableException">The entry is there but could not be opened or read; it may be intact.</exception>
+    /// <exception cref="InvalidDataException">The entry is not a save of T as this program writes it.</exception>
     public T? Load<T>(string key) where T : class, new()
     {
         var path = GetPath(key);
-        if (!File.Exists(path)) return null;
+        switch (RegularFile.Check(path))
+        {
+            case RegularFile.Kind.Missing:
+                return null;
+            case RegularFile.Kind.Other:
+                // A pipe would hold the game in open() for good; a folder or a device is not a save either.
+                throw new SaveUnavailableException($"{path} is not a regular file");
+        }
 
         byte[] bytes;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        try
         {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (file.Length > MaxSaveBytes)
                 throw new InvalidDataException($"{path} is not a readable save: it has {file.Length} bytes");
             bytes = new byte[file.Length];
             file.ReadExactly(bytes);
         }
+        catch (FileNotFoundException)
+        {
+            return null; // removed since it was looked at
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException($"{path} could not be read ({e.Message})", e);
+        }
         return NrbfModelCodec.Decode<T>(bytes, path);
+    }
+
+    /// <summary>
+    /// Removes temporary files that writes cut short (the game killed mid-save) left in the save folder:
+    /// only names the atomic writer makes, and only those older than <paramref name="age"/>, so a save in
+    /// progress is never touched. Failures are logged and skipped.
+    /// </summary>
+    /// <returns>How many were removed.</returns>
+    public int RemoveStaleTemporaryFiles(TimeSpan age)
+    {
+        var removed = 0;
+        try
+        {
+            if (!Directory.Exists(_basePath)) return 0;
+            var before = DateTime.UtcNow - age;
+            foreach (var file in Directory.EnumerateFiles(_basePath, "*" + AtomicFile.TempSuffix, ListSaves))
+            {
+                if (!AtomicFile.IsTemporaryName(Path.GetFileName(file)) || File.GetLastWriteTimeUtc(file) > before) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"A temporary save file {file} could not be removed: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The save folder {_basePath} could not be looked through: {e.Message}");
+        }
+        if (removed > 0) Log.Info($"Removed {removed} temporary save files left by saves that were cut short.");
+        return removed;
     }
 
     public bool Delete(string key)

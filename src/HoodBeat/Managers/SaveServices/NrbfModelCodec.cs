@@ -8,6 +8,9 @@ namespace HoodBeat.Managers.SaveServices;
 /// member values, message end) and reads it back with the safe NRBF decoder. A file is accepted only
 /// when it is byte for byte what the writer makes of the values read, so a damaged file that still
 /// decodes to other numbers, carries trailing bytes or null members is rejected, never half-trusted.
+/// A model marked <see cref="SavedByNameAttribute"/> is read by member name instead: the members it knows
+/// that the file holds with their own type, its start values for the rest. Values an
+/// <see cref="ICheckedModel"/> says the game never writes make the file damaged too.
 /// </summary>
 internal static class NrbfModelCodec
 {
@@ -55,6 +58,13 @@ internal static class NrbfModelCodec
             model = new T();
             foreach (var member in layout.Members)
             {
+                if (layout.ByName)
+                {
+                    // Another build's file: take what it holds of ours as it is, keep the start value otherwise.
+                    if (record.HasMember(member.Name) && record.GetRawValue(member.Name) is { } value && value.GetType() == member.Field.FieldType)
+                        member.Field.SetValue(model, value);
+                    continue;
+                }
                 if (!record.HasMember(member.Name)) throw Damaged(source, $"the member {member.Name} is missing");
                 member.Field.SetValue(model, member.Read(record));
             }
@@ -70,8 +80,9 @@ internal static class NrbfModelCodec
             throw Damaged(source, ex.Message, ex);
         }
 
-        if (!bytes.AsSpan().SequenceEqual(Encode(model)))
+        if (!layout.ByName && !bytes.AsSpan().SequenceEqual(Encode(model)))
             throw Damaged(source, $"it is not laid out as a saved {layout.ClassName}");
+        if (model is ICheckedModel checkedModel && checkedModel.Fault() is { } fault) throw Damaged(source, fault);
         return model;
     }
 

@@ -13,12 +13,16 @@ internal sealed class SavedModelLayout
 {
     private static readonly ConcurrentDictionary<Type, SavedModelLayout> Cache = new();
 
-    private SavedModelLayout(Type type, string className, SavedMember[] members)
+    private SavedModelLayout(Type type, string className, SavedMember[] members, bool byName)
     {
         Type = type;
         ClassName = className;
         Members = members;
+        ByName = byName;
     }
+
+    /// <summary>Read member by member, by name (<see cref="SavedByNameAttribute"/>), instead of byte for byte.</summary>
+    public bool ByName { get; }
 
     public Type Type { get; }
 
@@ -49,7 +53,7 @@ internal sealed class SavedModelLayout
                 members.Add(new SavedMember(name, field, PrimitiveOf(type, field)));
             }
         }
-        return new SavedModelLayout(type, type.Name, members.ToArray());
+        return new SavedModelLayout(type, type.Name, members.ToArray(), type.IsDefined(typeof(SavedByNameAttribute), inherit: false));
     }
 
     private static NrbfPrimitive PrimitiveOf(Type model, FieldInfo field)

@@ -1,4 +1,4 @@
-namespace HoodBeat.Engine;
+namespace HoodBeat;
 
 /// <summary>
 /// Switches given on the command line that the game itself reads. The host sets them once before the
