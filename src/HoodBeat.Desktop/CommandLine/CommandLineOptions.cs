@@ -44,5 +44,8 @@ public sealed class CommandLineOptions
 
     public string? FontFile { get; init; }
 
+    /// <summary>Start with the debug overlay shown.</summary>
+    public bool DebugOverlay { get; init; }
+
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

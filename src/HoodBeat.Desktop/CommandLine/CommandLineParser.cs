@@ -33,6 +33,7 @@ public static class CommandLineParser
           --play                start on the level page instead of the home page
           --page PATH           start on another page, such as Settlement/SettlementUI
           --font FILE           TrueType font for all text (default: the system's sans-serif)
+          --debug-overlay       show the debug overlay from the start (F3 switches it)
           --log-level LEVEL     info, warning or error (default info)
           -h, --help            show this text
 
@@ -42,7 +43,7 @@ public static class CommandLineParser
     /// <exception cref="CommandLineException">An argument is unknown, misses its value or has a bad one.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, autoplay = false, play = false;
+        bool help = false, headless = false, autoplay = false, play = false, debugOverlay = false;
         bool? fullScreen = null;
         int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
         string? dataDir = null, audioOut = null, fontFile = null, page = null;
@@ -87,6 +88,10 @@ public static class CommandLineParser
                 case "--play":
                     NoValue(name, inlineValue);
                     play = true;
+                    break;
+                case "--debug-overlay":
+                    NoValue(name, inlineValue);
+                    debugOverlay = true;
                     break;
                 case "--page":
                     page = Value(args, ref i, name, inlineValue, "PATH");
@@ -153,6 +158,7 @@ public static class CommandLineParser
             Autoplay = autoplay,
             Play = play,
             Page = page,
+            DebugOverlay = debugOverlay,
             FontFile = fontFile,
             LogLevel = logLevel,
         };
