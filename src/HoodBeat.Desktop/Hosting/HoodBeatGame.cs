@@ -220,7 +220,12 @@ public sealed class HoodBeatGame : Game
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
 
         // SDL reports the display's size once full screen is asked; the X server knows what the window got.
-        if (WindowGeometry.TrueSize(Window.Handle) is not { } size || (size.Width >= mode.Width && size.Height >= mode.Height)) return;
+        if (WindowGeometry.TrueSize(Window.Handle) is not { } size) return;
+        if (size.Width >= mode.Width && size.Height >= mode.Height)
+        {
+            Log.Info($"Full screen: the window covers the display ({size.Width}x{size.Height}).");
+            return;
+        }
         Log.Info($"Full screen did not take (the window stayed {size.Width}x{size.Height}: no window manager?); "
             + "a borderless window over the whole display instead.");
         _resizing = true;
@@ -232,6 +237,8 @@ public sealed class HoodBeatGame : Game
         Window.Position = Point.Zero;
         _resizing = false;
         _borderless = true;
+        var now = WindowGeometry.TrueSize(Window.Handle);
+        Log.Info(now is { } n ? $"Full screen: the window covers the display ({n.Width}x{n.Height})." : "Full screen: a borderless window.");
     }
 
     private void OnClientSizeChanged()
