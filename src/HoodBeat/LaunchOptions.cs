@@ -19,8 +19,12 @@ public static class LaunchOptions
     /// such as "Settlement/SettlementUI"), or null. For screenshots and checks of one page.</summary>
     public static string? Page { get; set; }
 
+    /// <summary>The debug overlay (the level's beat read-outs) is shown; F3 switches it while the game runs.</summary>
+    public static bool DebugOverlay { get; set; }
+
     internal static void ResetForTests()
     {
+        DebugOverlay = false;
         Autoplay = false;
         Play = false;
         WindowModeFixed = false;

@@ -8,6 +8,7 @@ using HoodBeat.Gameplay;
 using HoodBeat.Gameplay.Level;
 using HoodBeat.Managers;
 using HoodBeat.UI;
+using HoodBeat.Content.Level.Art;
 using static HoodBeat.Content.Level.TemplateKit;
 
 namespace HoodBeat.Content.Level;
@@ -19,17 +20,36 @@ namespace HoodBeat.Content.Level;
 /// </summary>
 public static class LevelRootBuilder
 {
-    public const float DrumSize = 240f;
+    public const float DrumSize = 200f;
 
-    /// <summary>The drum's centre on the 1920 × 1080 canvas (y up): lower right, clear of the characters.</summary>
-    public static readonly Vector2 DrumCentre = new(1640f, 220f);
+    /// <summary>How far from the drum's centre an approach ring reaches when it starts, at three times the
+    /// drum's size (the ring's line lies just inside the drum's edge).</summary>
+    public const float RingReach = 3f * DrumSize / 2f * UiArt.RingOuterShare;
 
-    /// <summary>Level 3's second drum (the wolf's attacks, F): lower left.</summary>
-    public static readonly Vector2 ParryDrumCentre = new(280f, 220f);
+    /// <summary>Margin between the widest ring and the screen's edges.</summary>
+    public const float EdgeMargin = 20f;
 
+    /// <summary>The drum's centre on the 1920 × 1080 canvas (y up): lower right, clear of the characters, and
+    /// far enough in that a ring starting at three times the drum's size stays whole on screen.</summary>
+    public static readonly Vector2 DrumCentre = new(1920f - RingReach - EdgeMargin, RingReach + EdgeMargin);
+
+    /// <summary>Level 3's second drum (the wolf's attacks, F): lower left, as far in.</summary>
+    public static readonly Vector2 ParryDrumCentre = new(RingReach + EdgeMargin, RingReach + EdgeMargin);
+
+    /// <summary>The rings and bursts of level 3's drums take their drum's colour; the other drums' stay pale.</summary>
+    public static readonly Color ShootRing = Color.Lerp(LevelPalette.Hood, Color.White, 0.25f);
+    public static readonly Color ParryRing = LevelPalette.WolfEyes;
+
+    /// <summary>The drums, read-outs and Home button; the ink between levels above them, and its chapter card
+    /// above the ink, all below the pop-up layer (10) where the pause menu opens.</summary>
     public const int CanvasOrder = 5;
+    public const int TransitionOrder = 7;
+    public const int CardOrder = 8;
     public const int IntroOrder = 90;
-    public const int TransitionOrder = 100;
+
+    /// <summary>Each level's chapter card, in play order.</summary>
+    public static readonly string[] ChapterTitles = ["Chapter one", "Chapter two", "Chapter three"];
+    public static readonly string[] ChapterNames = ["The edge of the forest", "The blue woods", "Under the full moon"];
 
     public static SceneNode Build()
     {
@@ -45,18 +65,21 @@ public static class LevelRootBuilder
         music.FadeOutSeconds = 1f;
         root.AddComponent<LevelCamera>();
         // Pause, retry, skipping the intro and the read-outs, beside the manager (which stays first).
-        root.AddComponent<LevelExtras>();
+        var extras = root.AddComponent<LevelExtras>();
+        var ending = root.AddComponent<LevelEnding>();
 
         var canvas = BuildCanvas(root, manager);
+        extras.hudLayer = canvas.Transform;
         var world = Node("World", root);
         var levels = new LevelScenes(world, timeline);
         var level1 = levels.Level1(Drum(canvas, "Drum1", "", "", DrumCentre, "SPACE", "ui/drum"));
         var level2 = levels.Level2(Drum(canvas, "Drum2", "", "", DrumCentre, "SPACE", "ui/drum"));
         // Level 3 has two drums under one node: the hunter's shots (Space) and the parries (F).
         var d3 = Stretch("Drums3", canvas).Node;
-        Drum(d3, "Shoot", "Space", "1", DrumCentre, "SPACE  shoot", "ui/drum", active: true);
-        Drum(d3, "Parry", "F", "2", ParryDrumCentre, "F  parry", "ui/drumWolf", active: true);
+        Drum(d3, "Shoot", "Space", "1", DrumCentre, "SPACE  shoot", "ui/drum", active: true, ring: ShootRing);
+        Drum(d3, "Parry", "F", "2", ParryDrumCentre, "F  parry", "ui/drumWolf", active: true, ring: ParryRing);
         d3.SetActive(false);
+        ending.drums = d3.AddComponent<CanvasGroup>();
         var level3 = levels.Level3(d3);
 
         manager.timeline = timeline;
@@ -74,9 +97,42 @@ public static class LevelRootBuilder
         bed.AddComponent<LevelBed>();
         manager.previously = intro;
         var transition = Player(world, "Transition", "transition", 0f, 0f, TransitionOrder);
+        // The ink covers the screen-space canvas of the drums and read-outs as well as the world.
+        transition.SortingLayer = Canvas.ScreenSpaceLayer;
         transition.Node.SetActive(false);
         manager.transition = transition;
+        BuildCards(root, manager, ending);
         return root;
+    }
+
+    /// <summary>The chapter card on the wipe's black, and the story's last card: a canvas of their own just above the ink.</summary>
+    private static void BuildCards(SceneNode root, LevelMgr manager, LevelEnding ending)
+    {
+        var canvasNode = SceneNode.NewTemplate("CardCanvas", new RectTransform());
+        canvasNode.Transform.SetParent(root.Transform, false);
+        canvasNode.AddComponent<Canvas>().SortingOrder = CardOrder;
+        var card = canvasNode.AddComponent<ChapterCard>();
+        card.manager = manager;
+        card.titles.AddRange(ChapterTitles);
+        card.subtitles.AddRange(ChapterNames);
+        var group = Stretch("Card", canvasNode);
+        card.group = group.Node.AddComponent<CanvasGroup>();
+        var centre = new Vector2(0.5f, 0.5f);
+        var title = Rect("Title", group.Node, centre, centre, new Vector2(0f, 50f), new Vector2(1400f, 70f));
+        card.title = Text(title.Node, "", 44f, LevelPalette.UiText.WithAlpha(0.75f), TextAlign.MiddleCenter, outline: 2f);
+        var name = Rect("Name", group.Node, centre, centre, new Vector2(0f, -30f), new Vector2(1600f, 110f));
+        card.subtitle = Text(name.Node, "", 84f, LevelPalette.UiText, TextAlign.MiddleCenter, bold: true, outline: 4f);
+
+        var end = Stretch("EndCard", canvasNode);
+        ending.endCard = end.Node.AddComponent<CanvasGroup>();
+        // The night darkens under the words, so they read over the full moon.
+        var dim = Stretch("Dim", end.Node).Node.AddComponent<Image>();
+        dim.Color = LevelPalette.Near.WithAlpha(0.6f);
+        dim.RaycastTarget = false;
+        var words = Rect("Title", end.Node, centre, centre, new Vector2(0f, 250f), new Vector2(1400f, 190f));
+        Text(words.Node, "The End", 150f, LevelPalette.UiText, TextAlign.MiddleCenter, bold: true, outline: 6f);
+        var line = Rect("Line", end.Node, centre, centre, new Vector2(0f, 130f), new Vector2(1600f, 60f));
+        Text(line.Node, "The wolf is gone, and the woods are quiet again.", 40f, LevelPalette.UiText.WithAlpha(0.85f), TextAlign.MiddleCenter, outline: 3f);
     }
 
     private static SceneNode BuildCanvas(SceneNode root, LevelMgr manager)
@@ -92,6 +148,9 @@ public static class LevelRootBuilder
         manager.dbgTxt = Text(space.Node, "Space  0.00/", 24f, LevelPalette.UiText.WithAlpha(0.8f), TextAlign.MiddleLeft, outline: 2f);
         var f = Rect("FReadout", canvasNode, topLeft, topLeft, new Vector2(28f, -52f), new Vector2(460f, 34f));
         manager.dbgTxt2 = Text(f.Node, "F  0.00/", 24f, LevelPalette.UiText.WithAlpha(0.8f), TextAlign.MiddleLeft, outline: 2f);
+        // Debug read-outs: the level keeps them up to date, the debug overlay (F3) shows them.
+        space.Node.SetActive(false);
+        f.Node.SetActive(false);
 
         var topRight = new Vector2(1f, 1f);
         var back = Rect("Back", canvasNode, topRight, topRight, new Vector2(-28f, -20f), new Vector2(170f, 60f));
@@ -108,7 +167,7 @@ public static class LevelRootBuilder
     /// note button; the approach rings are added under it at run time, over the icon.
     /// </summary>
     private static SceneNode Drum(SceneNode parent, string name, string key, string tag, Vector2 centre, string label, string sprite,
-        bool active = false)
+        bool active = false, Color? ring = null)
     {
         var rt = Rect(name, parent, Vector2.Zero, new Vector2(0.5f, 0.5f), centre, new Vector2(DrumSize, DrumSize));
         var node = rt.Node;
@@ -122,6 +181,7 @@ public static class LevelRootBuilder
         drum.btnIcon = image;
         drum.key = key;
         drum.tag = tag;
+        drum.ringColor = ring ?? Color.White;
         button.OnDown.AddListener(drum, static d => d.onPointDown());
         button.OnUp.AddListener(drum, static d => d.onPointUp());
         node.SetActive(active);

@@ -23,7 +23,13 @@ internal sealed class LevelScenes
 
     public const float HalfWidth = LevelBackgrounds.SegmentWidth / 2f;
     public const int HunterPlayers = 8;
+
+    /// <summary>The duel's fighters, drawn larger than the walkers of the other levels.</summary>
+    public const float FighterScale = 1.4f;
     public const int WolfPlayers = 8;
+
+    /// <summary>Level 2's stalking wolf, left of the girl and inside the left edge of level 2's view.</summary>
+    public const float StalkerX = -4.15f;
 
     private readonly SceneNode _world;
     private readonly TimelineCtrl _timeline;
@@ -53,9 +59,17 @@ internal sealed class LevelScenes
             spider.timelineCtrl = _timeline;
             spider.isEnemy = true;
         }
+        // Places around the template's where the dropping spiders hang, first free first, so none lands on another.
+        level.spiderLanes.AddRange(SpiderLanes);
         Wire(level, tips, drum);
         return level;
     }
+
+    /// <summary>Offsets of the spiders' places from the template's, in the order they are taken.</summary>
+    public static readonly Vector3[] SpiderLanes =
+    [
+        new(0f, 0f, 0f), new(1.05f, 0.5f, 0f), new(-0.95f, 0.65f, 0f), new(1.75f, -0.2f, 0f), new(0.35f, 1.2f, 0f),
+    ];
 
     /// <summary>Deep woods at the blue hour: the hunter and the girl walk side by side; a wolf stalks behind the trees.</summary>
     public Level2 Level2(SceneNode drum)
@@ -66,7 +80,8 @@ internal sealed class LevelScenes
         Backgrounds(node, LevelBackgrounds.Level2);
         level.redRidingHood = Player(node, "RedRidingHood", "girl", -2.3f, Ground, 10);
         level.hunter1 = Player(node, "Hunter", "hunter", 0.9f, Ground, 11);
-        var wolf = Player(node, "Stalker", "werewolf", -4.6f, Ground + 0.55f, -82, 0.5f);
+        // Far behind the trees, small, its feet in the grass, and whole inside the closer camera's view.
+        var wolf = Player(node, "Stalker", "werewolf", StalkerX, Ground - 0.05f, -82, 0.5f);
         wolf.Node.AddComponent<Werewolf>().isEnemy = true;
         Wire(level, tips, drum);
         return level;
@@ -78,8 +93,9 @@ internal sealed class LevelScenes
         var node = LevelNode("Level3", out var tips, 0f, 1.7f, 1f);
         var level = node.AddComponent<Level3>();
         Backgrounds(node, LevelBackgrounds.Level3);
-        level.hunter = Pool(node, "HunterPool", "hunter", "idle", -3.4f, HunterPlayers, flip: false, order: 10);
-        level.wolf = Pool(node, "WolfPool", "werewolf", "idle_wolf", 3.6f, WolfPlayers, flip: true, order: 12);
+        // Close up, bigger than the walkers of the other levels, facing each other between the two drums.
+        level.hunter = Pool(node, "HunterPool", "hunter", "idle", -2.75f, HunterPlayers, flip: false, order: 10);
+        level.wolf = Pool(node, "WolfPool", "werewolf", "idle_wolf", 2.6f, WolfPlayers, flip: true, order: 12);
         Wire(level, tips, drums);
         return level;
     }
@@ -128,6 +144,7 @@ internal sealed class LevelScenes
     private static AnimPool Pool(SceneNode level, string name, string rig, string idle, float x, int players, bool flip, int order)
     {
         var node = Node(name, level, x, Ground);
+        node.Transform.LocalScale = new Vector3(FighterScale, FighterScale, 1f);
         node.SetActive(false);
         var pool = node.AddComponent<AnimPool>();
         pool.idleAnimName = idle;

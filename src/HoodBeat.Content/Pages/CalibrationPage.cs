@@ -25,6 +25,9 @@ internal static class CalibrationPage
     public const float Ground = 238f;
 
     private static readonly Vector2 ButtonSize = new(300, 64);
+
+    /// <summary>From one button's centre to the next in the row of actions.</summary>
+    private const float ButtonsApart = 340f;
     private static readonly Vector2 KnockPoint = new(90, 56);
 
     public static SceneNode Build()
@@ -127,18 +130,24 @@ internal static class CalibrationPage
 
         var nav = OptionsKit.Nav(root, keys);
         page.nav = nav;
-        var save = UiKit.Button(accepted, "Save", "Save offset", OptionsKit.Centre, new Vector2(-340, 0), ButtonSize, main: true);
+        // Each stage's buttons stand centred as a row: Back alone while the run goes, Save, Try again and
+        // Back after a good run, Try again and Back otherwise. Back, shared, moves to its place in the row.
+        const float gap = ButtonsApart;
+        var save = UiKit.Button(accepted, "Save", "Save offset", OptionsKit.Centre, new Vector2(-gap, 0), ButtonSize, main: true);
         save.OnClick.AddListener(page, static p => p.Save());
         OptionsKit.Item(nav, save);
         foreach (var stage in (ReadOnlySpan<SceneNode>)[accepted, refused, saved])
         {
-            var again = UiKit.Button(stage, "TryAgain", "Try again", OptionsKit.Centre, new Vector2(0, 0), ButtonSize);
+            var x = stage == accepted ? 0f : -gap / 2f;
+            var again = UiKit.Button(stage, "TryAgain", "Try again", OptionsKit.Centre, new Vector2(x, 0), ButtonSize);
             again.OnClick.AddListener(page, static p => p.TryAgain());
             OptionsKit.Item(nav, again);
         }
-        var back = UiKit.Button(row, "Back", "Back", OptionsKit.Centre, new Vector2(340, 0), ButtonSize);
+        var back = UiKit.Button(row, "Back", "Back", OptionsKit.Centre, Vector2.Zero, ButtonSize);
         back.OnClick.AddListener(page, static p => p.Back());
         OptionsKit.Item(nav, back);
         keys.BackButton = back;
+        page.backButton = UiKit.Rect(back.Node);
+        page.backPlaces.AddRange([0f, gap, gap / 2f, gap / 2f]);
     }
 }

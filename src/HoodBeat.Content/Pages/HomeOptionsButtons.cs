@@ -12,7 +12,7 @@ internal static class HomeOptionsButtons
     internal static readonly Vector2 Size = new(300, 72);
 
     /// <summary>Adds the two buttons and a navigation over all the page's buttons, in reading order.</summary>
-    public static void Attach(SceneNode root, PageKeys keys, params Button[] pageButtons)
+    public static MenuNav Attach(SceneNode root, PageKeys keys, params Button[] pageButtons)
     {
         var options = root.AddComponent<HomeOptions>();
         var settings = UiKit.Button(root, "Settings", "Settings", TopRight, new Vector2(-190, -70), Size);
@@ -24,5 +24,6 @@ internal static class HomeOptionsButtons
         foreach (var button in pageButtons) OptionsKit.Item(nav, button);
         OptionsKit.Item(nav, settings);
         OptionsKit.Item(nav, calibrate);
+        return nav;
     }
 }

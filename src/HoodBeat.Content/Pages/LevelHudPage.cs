@@ -4,22 +4,34 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
+using HoodBeat.Content.Level;
 using HoodBeat.UI;
 
 namespace HoodBeat.Content.Pages;
 
 /// <summary>
-/// The play read-outs over the level, all on the edges: the hit-error bar at the top centre (the three
-/// judgement windows as bands, the ideal moment as a line, early on the left and late on the right), the
-/// combo beside it, and the Skip button at the bottom centre while the intro plays. Nothing here takes
+/// The play read-outs over the level, grouped at the drum where the eyes are: the hit-error bar under the
+/// drum's key label (the three judgement windows as bands, the ideal moment as a line, early on the left
+/// and late on the right, each end labelled), the combo above the drum's judgement word, and the Skip
+/// button at the lower right corner while the intro plays, clear of its captions. Nothing here takes
 /// presses but the Skip button, so the drum and the characters stay free.
 /// </summary>
 internal static class LevelHudPage
 {
     public const int MarkCount = 24;
-    public static readonly Vector2 BarSize = new(640, 22);
+    public static readonly Vector2 BarSize = new(400, 18);
     internal static readonly Vector2 SkipSize = new(320, 72);
-    private static readonly Vector2 BarAt = new(0, -46);
+    private static readonly Vector2 Corner = Vector2.Zero;
+
+    /// <summary>The bar's centre (canvas, from the lower left): under the drum's label.</summary>
+    public static readonly Vector2 BarAt = new(LevelRootBuilder.DrumCentre.X, 112);
+
+    /// <summary>The combo's centre: above the word the drum shows.</summary>
+    public static readonly Vector2 ComboAt = new(LevelRootBuilder.DrumCentre.X,
+        LevelRootBuilder.DrumCentre.Y + LevelRootBuilder.DrumSize / 2f + LevelMgr.TipAboveDrum + 150f);
+
+    /// <summary>The Skip button's centre: the lower right corner.</summary>
+    public static readonly Vector2 SkipAt = new(-SkipSize.X / 2f - 30f, SkipSize.Y / 2f + 24f);
 
     public static SceneNode Build()
     {
@@ -28,11 +40,14 @@ internal static class LevelHudPage
         var speaker = root.AddComponent<AudioSource>();
         speaker.PlayOnAwake = false;
         hud.speaker = speaker;
+        var play = UiKit.Fill(root, "Play");
+        hud.play = play;
 
-        var bar = UiKit.Place(root, "Bar", OptionsKit.Top, BarAt, BarSize);
-        UiKit.Image(bar, null, UiKit.Shadow.WithAlpha(0.7f));
-        Band(bar, "Perfect", GlobalCfg.DefaultPerfectTime / GlobalCfg.DefaultValidTime, UiKit.Ink.WithAlpha(0.12f));
-        Band(bar, "MaxPerfect", GlobalCfg.DefaultMaxPerfectTime / GlobalCfg.DefaultValidTime, UiKit.Ink.WithAlpha(0.12f));
+        var bar = UiKit.Place(play, "Bar", Corner, BarAt, BarSize);
+        // Light on the dark ground below the drum: the outer window faint, the inner ones brighter.
+        UiKit.Image(bar, null, UiKit.Ink.WithAlpha(0.16f));
+        Band(bar, "Perfect", GlobalCfg.DefaultPerfectTime / GlobalCfg.DefaultValidTime, UiKit.Ink.WithAlpha(0.16f));
+        Band(bar, "MaxPerfect", GlobalCfg.DefaultMaxPerfectTime / GlobalCfg.DefaultValidTime, UiKit.Ink.WithAlpha(0.2f));
         var centre = UiKit.Place(bar, "Ideal", OptionsKit.Centre, Vector2.Zero, new Vector2(2, BarSize.Y + 14));
         UiKit.Image(centre, null, UiKit.Ink.WithAlpha(0.9f));
         hud.bar = UiKit.Rect(bar);
@@ -42,18 +57,18 @@ internal static class LevelHudPage
             var mark = UiKit.Place(bar, "Mark" + i, OptionsKit.Centre, Vector2.Zero, new Vector2(6, BarSize.Y + 10));
             hud.marks.Add(UiKit.Image(mark, null, Color.White));
         }
-        Label(root, "Early", "EARLY", new Vector2(BarAt.X - BarSize.X / 2 - 70, BarAt.Y));
-        Label(root, "Late", "LATE", new Vector2(BarAt.X + BarSize.X / 2 + 62, BarAt.Y));
+        // The labels sit right at the bar's ends.
+        Label(play, "Early", "EARLY", new Vector2(BarAt.X - BarSize.X / 2 - 12, BarAt.Y), TextAlign.MiddleRight);
+        Label(play, "Late", "LATE", new Vector2(BarAt.X + BarSize.X / 2 + 12, BarAt.Y), TextAlign.MiddleLeft);
 
-        var combo = UiKit.Place(root, "Combo", OptionsKit.Top, new Vector2(BarSize.X / 2 + 260, BarAt.Y - 4), new Vector2(220, 80));
+        var combo = UiKit.Place(play, "Combo", Corner, ComboAt, new Vector2(360, 110));
         hud.combo = combo;
-        hud.comboText = UiKit.Text(UiKit.Place(combo, "Count", new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(120, 80)),
-            "0", 56, UiKit.Ink, bold: true, align: TextAlign.MiddleRight, outline: 3f);
-        UiKit.Text(UiKit.Place(combo, "Label", new Vector2(0f, 0.5f), new Vector2(182, -6), new Vector2(100, 40)),
-            "COMBO", 24, UiKit.Ink.WithAlpha(0.8f), bold: true, align: TextAlign.MiddleLeft, outline: 2f);
+        hud.comboText = UiKit.Text(UiKit.Place(combo, "Count", new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(220, 110)),
+            "0", 92, UiKit.Ink, bold: true, align: TextAlign.MiddleRight, outline: 4f);
+        UiKit.Text(UiKit.Place(combo, "Label", new Vector2(0.5f, 0.5f), new Vector2(138, -16), new Vector2(110, 40)),
+            "COMBO", 26, UiKit.Ink.WithAlpha(0.85f), bold: true, align: TextAlign.MiddleLeft, outline: 2f);
 
-        // Bottom centre, on the ground below the characters: the drums sit at the lower corners.
-        hud.skipButton = UiKit.Button(root, "Skip", "Skip intro  ⏎", OptionsKit.Bottom, new Vector2(0, 56), SkipSize);
+        hud.skipButton = UiKit.Button(root, "Skip", "Skip intro  ⏎", new Vector2(1f, 0f), SkipAt, SkipSize);
         return root;
     }
 
@@ -64,6 +79,12 @@ internal static class LevelHudPage
         UiKit.Image(node, null, color);
     }
 
-    private static void Label(SceneNode root, string name, string text, Vector2 at) =>
-        UiKit.Text(UiKit.Place(root, name, OptionsKit.Top, at, new Vector2(120, 40)), text, 22, UiKit.Ink.WithAlpha(0.7f), bold: true, outline: 2f);
+    /// <summary>A label whose text starts (or ends) at <paramref name="edge"/>.</summary>
+    private static void Label(SceneNode parent, string name, string text, Vector2 edge, TextAlign align)
+    {
+        const float width = 120f;
+        var centre = edge + new Vector2(align == TextAlign.MiddleRight ? -width / 2 : width / 2, 0);
+        UiKit.Text(UiKit.Place(parent, name, Corner, centre, new Vector2(width, 40)), text, 22, UiKit.Ink.WithAlpha(0.8f),
+            bold: true, align: align, outline: 2f);
+    }
 }

@@ -85,10 +85,13 @@ internal static class OptionsKit
 
     private static readonly Dictionary<(string Name, Vector2 Size), Texture> Paintings = new();
 
-    /// <summary>The value text of a row, on its right half.</summary>
-    public static SceneNode Value(SceneNode row, float x = 250f, float width = 420f)
+    /// <summary>Where every row's value is centred, from the row's centre: one column down the panel.</summary>
+    public const float ValueColumn = 250f;
+
+    /// <summary>The value text of a row, centred in the value column.</summary>
+    public static SceneNode Value(SceneNode row, float width = 360f, float y = 0f, float height = RowHeight)
     {
-        var node = UiKit.Place(row, "Value", Centre, new Vector2(x, 0), new Vector2(width, RowHeight));
+        var node = UiKit.Place(row, "Value", Centre, new Vector2(ValueColumn, y), new Vector2(width, height));
         UiKit.Text(node, "", 34, UiKit.Ink, bold: true);
         return node;
     }
@@ -97,15 +100,21 @@ internal static class OptionsKit
     public static Button Step(SceneNode row, string name, string sign, float x) =>
         UiKit.Button(row, name, sign, Centre, new Vector2(x, 0), new Vector2(60, 56));
 
-    /// <summary>A level bar: a dim track and a fill whose amount shows the value.</summary>
-    public static SceneNode LevelBar(SceneNode row, float x, float width)
+    /// <summary>
+    /// A level bar: a dim track and a fill whose amount shows the value, inside a taller strip that takes
+    /// presses and drags (<see cref="SliderBar"/>), so the bar is easy to hit.
+    /// </summary>
+    public static (SceneNode Fill, SliderBar Slider) LevelBar(SceneNode row, float x, float y, float width)
     {
-        var track = UiKit.Place(row, "Bar", Centre, new Vector2(x, 0), new Vector2(width, 14));
+        var reach = UiKit.Place(row, "Slider", Centre, new Vector2(x, y), new Vector2(width, 34));
+        UiKit.Image(reach, null, Color.Clear, takesPresses: true);
+        var slider = reach.AddComponent<SliderBar>();
+        var track = UiKit.Place(reach, "Bar", Centre, Vector2.Zero, new Vector2(width, 10));
         UiKit.Image(track, null, UiKit.Ink.WithAlpha(0.18f));
         var fill = UiKit.Fill(track, "Fill");
         var image = UiKit.Image(fill, null, UiKit.Ink.WithAlpha(0.9f));
         image.FillMethod = FillMethod.Horizontal;
-        return fill;
+        return (fill, slider);
     }
 
     /// <summary>Makes <paramref name="view"/> a text view fed by <paramref name="source"/>; the record sits on the view.</summary>

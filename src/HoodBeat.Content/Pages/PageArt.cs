@@ -16,10 +16,10 @@ internal static class PageArt
     public static readonly Vector2 ResultsMoon = new(960, 80);
     public const float ResultsMoonRadius = 56f;
     public static readonly Vector2 StoryPanelSize = new(1400, 860);
-    public static readonly Vector2 ResultsPanelSize = new(940, 660);
+    public static readonly Vector2 ResultsPanelSize = new(920, 660);
 
     // Touched on the main thread only; the tasks themselves only paint.
-    private static Task<Texture>? _homeBackdrop;
+    private static Task<LivingNight>? _homeNight;
     private static Task<Texture>? _resultsBackdrop;
     private static Task<Texture>? _storyPanel;
     private static Task<Texture>? _resultsPanel;
@@ -27,7 +27,7 @@ internal static class PageArt
     /// <summary>Starts every painting that has not been started yet.</summary>
     public static void PaintAhead()
     {
-        _ = Start(ref _homeBackdrop, PaintHomeBackdrop);
+        _homeNight ??= Task.Run(PaintHomeNight);
         _ = Start(ref _resultsBackdrop, PaintResultsBackdrop);
         _ = Start(ref _storyPanel, () => Panel("StoryPanel", StoryPanelSize));
         _ = Start(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
@@ -45,7 +45,8 @@ internal static class PageArt
         (PreviouslyPage.BackSize, true), (LevelHudPage.SkipSize, false),
     };
 
-    public static Texture HomeBackdrop => Take(ref _homeBackdrop, PaintHomeBackdrop);
+    /// <summary>The home page's night: its backdrop and the parts that move over it.</summary>
+    public static LivingNight HomeNight => (_homeNight ??= Task.Run(PaintHomeNight)).GetAwaiter().GetResult();
 
     public static Texture ResultsBackdrop => Take(ref _resultsBackdrop, PaintResultsBackdrop);
 
@@ -53,8 +54,12 @@ internal static class PageArt
 
     public static Texture ResultsPanel => Take(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
 
-    private static Texture PaintHomeBackdrop() =>
-        Cut(Scenery.Night("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11, figures: true));
+    private static LivingNight PaintHomeNight()
+    {
+        var night = Scenery.Living("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11);
+        Cut(night.Backdrop);
+        return night;
+    }
 
     private static Texture PaintResultsBackdrop() =>
         Cut(Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false));

@@ -9,8 +9,8 @@ using HoodBeat.UI;
 namespace HoodBeat.Content.Pages;
 
 /// <summary>
-/// The pause menu over the stopped level: why it stopped, Resume, Retry, Settings and Quit to home, and in
-/// the same place the count-in before play goes on. Bound to <see cref="PauseVM"/> and, for the reason,
+/// The pause menu over the stopped level: why it stopped, Resume, Retry, Settings and Quit to home on an
+/// opaque panel; and in its place the count-in before play goes on, on its own over the dimmed level. Bound to <see cref="PauseVM"/> and, for the reason,
 /// to the panel's <see cref="PauseMenuData"/>.
 /// </summary>
 internal static class PausePage
@@ -32,16 +32,16 @@ internal static class PausePage
         var keys = root.AddComponent<PageKeys>();
         OptionsKit.Backdrop(root, 0.6f);
 
-        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, OptionsKit.PanelArt(PanelSize));
-        UiKit.Title(panel, "Title", Title, 96, OptionsKit.Top, new Vector2(0, -85), new Vector2(700, 130));
-        var reason = UiKit.Place(panel, "Reason", OptionsKit.Top, new Vector2(0, -165), new Vector2(700, 50));
+        // The menu on its panel, or the count-in on its own over the dimmed level: one of the two at a time.
+        var body = UiKit.Fill(root, "Body");
+        var panel = UiKit.Panel(body, "Panel", OptionsKit.Centre, Vector2.Zero, OptionsKit.PanelArt(PanelSize));
+        var menu = UiKit.Fill(panel, "Menu");
+        var count = UiKit.Fill(body, "CountIn");
+        OptionsKit.BindState(root, body, MVBind.Model<PauseVM>(nameof(PauseVM.mode)), panel, count);
+        UiKit.Title(menu, "Title", Title, 96, OptionsKit.Top, new Vector2(0, -85), new Vector2(700, 130));
+        var reason = UiKit.Place(menu, "Reason", OptionsKit.Top, new Vector2(0, -165), new Vector2(700, 50));
         UiKit.Text(reason, "", 30, UiKit.Ink.WithAlpha(0.75f));
         OptionsKit.BindText(root, reason, MVBind.Data(nameof(PauseMenuData.Reason)));
-
-        var body = UiKit.Fill(panel, "Body");
-        var menu = UiKit.Fill(body, "Menu");
-        var count = UiKit.Fill(body, "CountIn");
-        OptionsKit.BindState(root, body, MVBind.Model<PauseVM>(nameof(PauseVM.mode)), menu, count);
 
         var nav = OptionsKit.Nav(root, keys);
         var resume = Button(menu, nav, "Resume", "Resume", 0, main: true);
@@ -60,11 +60,11 @@ internal static class PausePage
         UiKit.Text(UiKit.Place(menu, "Keys", OptionsKit.Top, new Vector2(0, -735), new Vector2(700, 40)),
             KeysHint, 24, UiKit.Ink.WithAlpha(0.5f));
 
-        var number = UiKit.Place(count, "Number", OptionsKit.Centre, new Vector2(0, -10), new Vector2(500, 320));
+        var number = UiKit.Place(count, "Number", OptionsKit.Centre, new Vector2(0, 20), new Vector2(500, 320));
         UiKit.Text(number, "", 260, UiKit.Ink, bold: true, outline: UiKit.TitleOutline);
         OptionsKit.BindText(root, number, MVBind.Model<PauseVM>(nameof(PauseVM.countText)));
-        UiKit.Text(UiKit.Place(count, "Ready", OptionsKit.Centre, new Vector2(0, -230), new Vector2(600, 60)),
-            "Get ready", 40, UiKit.Ink.WithAlpha(0.8f));
+        UiKit.Text(UiKit.Place(count, "Ready", OptionsKit.Centre, new Vector2(0, -190), new Vector2(600, 60)),
+            "Get ready", 44, UiKit.Ink.WithAlpha(0.9f), outline: 3f);
         return root;
     }
 

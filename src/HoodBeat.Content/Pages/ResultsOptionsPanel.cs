@@ -14,21 +14,27 @@ namespace HoodBeat.Content.Pages;
 internal static class ResultsOptionsPanel
 {
     public static readonly Vector2 PanelSize = new(900, 660);
-    public static readonly Vector2 PanelAt = new(480, 60);
+
+    /// <summary>The margin at the screen's left and right edges (the panels stand 40 apart between them).</summary>
+    public const float Margin = 30f;
+
+    public static readonly Vector2 PanelAt = new(960f - Margin - PanelSize.X / 2f, 60);
     public static readonly Vector2 ButtonSize = new(460, 96);
 
     /// <summary>Adds the panel and its buttons to the results page.</summary>
-    public static void Attach(SceneNode root, PageKeys keys, Button back)
+    public static ResultsExtras Attach(SceneNode root, PageKeys keys, Button back)
     {
         var extras = root.AddComponent<ResultsExtras>();
         var panel = UiKit.Panel(root, "Details", OptionsKit.Centre, PanelAt, OptionsKit.PanelArt(PanelSize));
         var left = new Vector2(0f, 1f);
 
-        extras.grade = UiKit.Text(UiKit.Place(panel, "Grade", left, new Vector2(170, -150), new Vector2(260, 200)),
+        // The grade and the accuracy share a middle line, so their placeholders sit level too.
+        const float line = -140f;
+        extras.grade = UiKit.Text(UiKit.Place(panel, "Grade", left, new Vector2(170, line), new Vector2(260, 200)),
             "–", 170, UiKit.Ink, bold: true, outline: UiKit.TitleOutline);
-        extras.accuracy = UiKit.Text(UiKit.Place(panel, "Accuracy", left, new Vector2(560, -125), new Vector2(560, 100)),
+        extras.accuracy = UiKit.Text(UiKit.Place(panel, "Accuracy", left, new Vector2(560, line), new Vector2(560, 100)),
             "–", 84, UiKit.Ink, bold: true, outline: 3f);
-        UiKit.Text(UiKit.Place(panel, "AccuracyLabel", left, new Vector2(560, -195), new Vector2(560, 40)),
+        UiKit.Text(UiKit.Place(panel, "AccuracyLabel", left, new Vector2(560, line - 72), new Vector2(560, 40)),
             "accuracy", 30, UiKit.Ink.WithAlpha(0.7f));
 
         extras.maxCombo = Line(panel, "MaxCombo", "Longest combo", 0);
@@ -41,6 +47,7 @@ internal static class ResultsOptionsPanel
         extras.applyOffset = apply;
         extras.applyLabel = apply.Node.Transform.Find("Label")?.Node.GetComponent<Text>();
 
+        extras.offerHeight = 80f; // from the offer's line to the best's: where the best moves when nothing is offered
         extras.best = UiKit.Text(UiKit.Place(panel, "Best", left, new Vector2(450, -560), new Vector2(820, 48)),
             "", 34, UiKit.Ink, bold: true, align: TextAlign.MiddleLeft);
         extras.weights = UiKit.Text(UiKit.Place(panel, "Weights", left, new Vector2(450, -620), new Vector2(820, 36)),
@@ -53,6 +60,7 @@ internal static class ResultsOptionsPanel
         OptionsKit.Item(nav, back);
         OptionsKit.Item(nav, again);
         OptionsKit.Item(nav, apply);
+        return extras;
     }
 
     /// <summary>A line of the panel: a dim label on the left, the value on the right.</summary>

@@ -35,14 +35,14 @@ internal static class SettingsPage
         var nav = OptionsKit.Nav(root, keys);
 
         var music = Slider(root, panel, nav, "Music", "Music volume", 0, nameof(SettingsVM.musicVolume));
-        Listen(music, settings, static s => s.MusicDown(), static s => s.MusicUp());
+        Listen(music, settings, static s => s.MusicDown(), static s => s.MusicUp(), static (s, v) => s.SetMusic(v));
         var sfx = Slider(root, panel, nav, "Effects", "Effects volume", 1, nameof(SettingsVM.sfxVolume));
-        Listen(sfx, settings, static s => s.SfxDown(), static s => s.SfxUp());
+        Listen(sfx, settings, static s => s.SfxDown(), static s => s.SfxUp(), static (s, v) => s.SetSfx(v));
 
         var offset = OptionsKit.Row(panel, "Offset", "Timing offset", RowY(2), RowWidth);
         var offsetLess = OptionsKit.Step(offset.Node, "Less", "−", 20);
         var offsetMore = OptionsKit.Step(offset.Node, "More", "+", 480);
-        var offsetValue = OptionsKit.Value(offset.Node, 250, 380);
+        var offsetValue = OptionsKit.Value(offset.Node, 380);
         offsetValue.GetComponent<Text>()!.FontSize = 30;
         OptionsKit.BindText(root, offsetValue, MVBind.Model<SettingsVM>(nameof(SettingsVM.offsetText)));
         offsetLess.OnClick.AddListener(settings, static s => s.OffsetDown());
@@ -55,7 +55,7 @@ internal static class SettingsPage
         OptionsKit.Item(nav, calibrate);
 
         var device = OptionsKit.Row(panel, "DeviceOffset", "Use the sound device's offset", RowY(4), RowWidth);
-        var deviceValue = OptionsKit.Value(device.Node, 330, 260);
+        var deviceValue = OptionsKit.Value(device.Node);
         OptionsKit.BindText(root, deviceValue, MVBind.Model<SettingsVM>(nameof(SettingsVM.deviceOffset)));
         device.OnClick.AddListener(settings, static s => s.OffsetDefault());
         OptionsKit.Item(nav, device);
@@ -77,24 +77,28 @@ internal static class SettingsPage
 
     private static float RowY(int index) => FirstRow - index * RowStep;
 
-    /// <summary>A level row: − , a bar, the percentage, + .</summary>
-    private static (Button Less, Button More) Slider(SceneNode root, SceneNode panel, MenuNav nav, string name, string label, int index, string field)
+    /// <summary>A level row: − , the percentage in the value column over a bar to press or drag, + .</summary>
+    private static (Button Less, Button More, SliderBar Bar) Slider(SceneNode root, SceneNode panel, MenuNav nav, string name, string label,
+        int index, string field)
     {
         var row = OptionsKit.Row(panel, name, label, RowY(index), RowWidth);
         var less = OptionsKit.Step(row.Node, "Less", "−", 20);
-        var bar = OptionsKit.LevelBar(row.Node, 200, 240);
-        var value = OptionsKit.Value(row.Node, 375, 110);
+        var value = OptionsKit.Value(row.Node, 200, 13f, 40f);
+        value.GetComponent<Text>()!.FontSize = 30;
+        var (fill, bar) = OptionsKit.LevelBar(row.Node, OptionsKit.ValueColumn, -17f, 340);
         var more = OptionsKit.Step(row.Node, "More", "+", 480);
-        OptionsKit.BindFill(root, bar, MVBind.Model<SettingsVM>(field).Adapter(nameof(SettingsVM.percentFill)));
+        OptionsKit.BindFill(root, fill, MVBind.Model<SettingsVM>(field).Adapter(nameof(SettingsVM.percentFill)));
         OptionsKit.BindText(root, value, MVBind.Model<SettingsVM>(field).Adapter(nameof(SettingsVM.percentText)));
         OptionsKit.Item(nav, row, less, more);
-        return (less, more);
+        return (less, more, bar);
     }
 
-    private static void Listen((Button Less, Button More) slider, SettingsUI settings, Action<SettingsUI> less, Action<SettingsUI> more)
+    private static void Listen((Button Less, Button More, SliderBar Bar) slider, SettingsUI settings, Action<SettingsUI> less,
+        Action<SettingsUI> more, Action<SettingsUI, float> set)
     {
         slider.Less.OnClick.AddListener(settings, less);
         slider.More.OnClick.AddListener(settings, more);
+        slider.Bar.OnValue.AddListener(settings, set);
     }
 
     /// <summary>An on/off row: a press, or either arrow, switches it.</summary>
@@ -110,7 +114,7 @@ internal static class SettingsPage
 
     private static void DimValue(SceneNode row, string text)
     {
-        var node = OptionsKit.Value(row, 250, 520);
+        var node = OptionsKit.Value(row, 520);
         var t = node.GetComponent<Text>()!;
         t.Value = text;
         t.Bold = false;

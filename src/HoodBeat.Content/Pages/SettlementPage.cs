@@ -19,6 +19,11 @@ internal static class SettlementPage
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The counters' panel, left of the details: the two panels and the gap between them leave the
+    /// same margin at both edges of the screen.</summary>
+    public static readonly Vector2 CountersAt = new(
+        ResultsOptionsPanel.Margin + PageArt.ResultsPanelSize.X / 2f - 960f, ResultsOptionsPanel.PanelAt.Y);
+
     public static SceneNode Build()
     {
         var root = UiKit.Page("SettlementUI");
@@ -28,7 +33,7 @@ internal static class SettlementPage
         var backdrop = UiKit.Fill(root, "Backdrop");
         UiKit.Image(backdrop, PageArt.ResultsBackdrop, Color.White);
 
-        var panel = UiKit.Panel(root, "Panel", Centre, new Vector2(-ResultsOptionsPanel.PanelAt.X, 60), PageArt.ResultsPanel);
+        var panel = UiKit.Panel(root, "Panel", Centre, CountersAt, PageArt.ResultsPanel);
         UiKit.Title(panel, "Title", Title, 96, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(800, 130));
 
         settlement.maxPerfectCnt = Row(panel, "MaxPerfect", "MAX PERFECT", MaxPerfect, UiKit.Shadow, 0);
@@ -36,11 +41,17 @@ internal static class SettlementPage
         settlement.greatCnt = Row(panel, "Great", "GREAT", Great, UiKit.Shadow, 2);
         settlement.missCnt = Row(panel, "Miss", "MISS", Miss, MissOutline, 3);
 
-        var back = UiKit.Button(root, "Back", "Back", Centre, new Vector2(-ResultsOptionsPanel.PanelAt.X, -380), new Vector2(460, 96), main: true);
+        var back = UiKit.Button(root, "Back", "Back", Centre, new Vector2(CountersAt.X, -380), new Vector2(460, 96), main: true);
         back.OnClick.AddListener(settlement, static s => s.BackHome());
         keys.DefaultButton = back;
         keys.BackButton = back;
-        ResultsOptionsPanel.Attach(root, keys, back);
+        var extras = ResultsOptionsPanel.Attach(root, keys, back);
+
+        // Last, so it finds the final texts written: the counters and the accuracy count up, the grade lands.
+        var reveal = root.AddComponent<ResultsReveal>();
+        reveal.counters.AddRange([settlement.maxPerfectCnt, settlement.perfectCnt, settlement.greatCnt, settlement.missCnt]);
+        reveal.accuracy = extras.accuracy;
+        reveal.grade = extras.grade;
         return root;
     }
 

@@ -14,7 +14,8 @@ internal static class UiKit
 {
     public static readonly Color Ink = Color.Hex("#F4F1DE");
     public static readonly Color Shadow = Color.Hex("#0B0B12");
-    public static readonly Color PanelFill = Color.Hex("#0B0B12").WithAlpha(0.7f);
+    /// <summary>Panels are opaque: nothing of the page below (a title, a frozen pop-up) shows through their text.</summary>
+    public static readonly Color PanelFill = Color.Hex("#0B0B12");
     public static readonly Color PanelBorder = Color.Hex("#F4F1DE").WithAlpha(0.28f);
     public static readonly Color Accent = Color.Hex("#D7263D");
 
@@ -74,7 +75,8 @@ internal static class UiKit
     public static Text Title(SceneNode parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box) =>
         Text(Place(parent, name, anchor, position, box), value, size, Ink, bold: true, outline: TitleOutline);
 
-    /// <summary>A button with a painted face and a label; <paramref name="main"/> gives it the accent border.</summary>
+    /// <summary>A button with a painted face and a label; <paramref name="main"/> gives it a brighter border. The
+    /// accent colour is the focus frame's alone, so only the focused button ever wears it.</summary>
     public static Button Button(SceneNode parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, bool main = false)
     {
         var node = Place(parent, name, anchor, position, size);
@@ -95,7 +97,7 @@ internal static class UiKit
         {
             if (Faces.TryGetValue((size, main), out var face)) return face;
             face = RoundedPanel((main ? "MainButton" : "Button") + "Face", size, size.Y * 0.3f, Shadow.WithAlpha(0.82f),
-                main ? Accent : Ink.WithAlpha(0.55f), main ? 4f : 3f);
+                Ink.WithAlpha(main ? 0.85f : 0.55f), main ? 4f : 3f);
             Faces.Add((size, main), face);
             return face;
         }

@@ -49,5 +49,8 @@ public sealed class CommandLineOptions
 
     public string? FontFile { get; internal set; }
 
+    /// <summary>Start with the debug overlay shown.</summary>
+    public bool DebugOverlay { get; internal set; }
+
     public LogLevel LogLevel { get; internal set; } = LogLevel.Info;
 }

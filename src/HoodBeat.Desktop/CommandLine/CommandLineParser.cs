@@ -41,6 +41,7 @@ public static class CommandLineParser
         Switch("--play", "start on the level page instead of the home page", o => o.Play = true),
         Valued("--page", "PATH", "start on another page, such as Settlement/SettlementUI", (o, v) => o.Page = v),
         Valued("--font", "FILE", "TrueType font for all text (default: the system's sans-serif)", (o, v) => o.FontFile = ParsePath(v, "--font")),
+        Switch("--debug-overlay", "show the debug overlay from the start (F3 switches it)", o => o.DebugOverlay = true),
         Valued("--log-level", "info|warning|error", "how much the log says (default info)", (o, v) => o.LogLevel = ParseLogLevel(v)),
         Switch("--version", "print the game's version", o => o.Version = true),
         Switch("--help", "show this text", o => o.Help = true) with { Aliases = ["-h", "-?"] },

@@ -33,6 +33,12 @@ public sealed class HoodBeatGame : Game
     private bool _resizing;
     private Point _windowedSize;
     private Point? _lastDrawnSize;
+    // Full screen is the window manager's to give; without one the window keeps its size. Some time after
+    // asking, the window is checked, and if full screen did not take it becomes a borderless window over the
+    // whole display instead.
+    private double? _checkFullScreenAt;
+    private bool _borderless;
+    private const double FullScreenSettleSeconds = 0.5;
 
     public HoodBeatGame(HostSession session, Task<ITextBackend?> fonts)
     {
@@ -62,6 +68,7 @@ public sealed class HoodBeatGame : Game
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
             _graphics.IsFullScreen = true;
+            _checkFullScreenAt = Time.RealTimeSinceStartup + FullScreenSettleSeconds;
         }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
@@ -80,7 +87,7 @@ public sealed class HoodBeatGame : Game
         Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
-        _input.ToggleFullScreen += () => _fullScreenWanted = !_graphics.IsFullScreen;
+        _input.ToggleFullScreen += () => _fullScreenWanted = !(_graphics.IsFullScreen || _borderless);
         Screen.FullScreenRequested += full => _fullScreenWanted = full;
         Activated += (_, _) => Application.SetFocus(true);
         Deactivated += (_, _) =>
@@ -109,6 +116,7 @@ public sealed class HoodBeatGame : Game
     {
         if (_ending) return;
         ApplyFullScreen();
+        CheckFullScreen();
         _input.Poll(CurrentLetterbox(), IsActive);
 
         var step = _session.Options.FixedDt ?? gameTime.ElapsedGameTime.TotalSeconds;
@@ -171,29 +179,73 @@ public sealed class HoodBeatGame : Game
         if (_fullScreenWanted is not { } full) return;
         _fullScreenWanted = null;
         Screen.FullScreen = full;
-        if (_graphics.IsFullScreen == full) return;
+        if ((_graphics.IsFullScreen || _borderless) == full) return;
         if (full)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
+            _checkFullScreenAt = Time.RealTimeSinceStartup + FullScreenSettleSeconds;
         }
         else
         {
             _graphics.PreferredBackBufferWidth = _windowedSize.X;
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            _checkFullScreenAt = null;
         }
+        var leavingBorderless = !full && _borderless;
+        _borderless = false;
         _graphics.IsFullScreen = full;
         _resizing = true;
         _graphics.ApplyChanges();
+        if (leavingBorderless)
+        {
+            Window.IsBorderless = false;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.Position = new Point(Math.Max(0, (mode.Width - _windowedSize.X) / 2), Math.Max(0, (mode.Height - _windowedSize.Y) / 2));
+        }
         _resizing = false;
         Log.Info(full ? "Full screen." : $"Windowed {_windowedSize.X}x{_windowedSize.Y}.");
     }
 
+    /// <summary>
+    /// Once full screen has had time to take: if the window does not cover the display (no window manager
+    /// made it full screen), it becomes a borderless window at the display's origin and size, which looks
+    /// and plays the same.
+    /// </summary>
+    private void CheckFullScreen()
+    {
+        if (_checkFullScreenAt is not { } at || Time.RealTimeSinceStartup < at) return;
+        _checkFullScreenAt = null;
+        if (!_graphics.IsFullScreen) return;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+
+        // SDL reports the display's size once full screen is asked; the X server knows what the window got.
+        if (WindowGeometry.TrueSize(Window.Handle) is not { } size) return;
+        if (size.Width >= mode.Width && size.Height >= mode.Height)
+        {
+            Log.Info($"Full screen: the window covers the display ({size.Width}x{size.Height}).");
+            return;
+        }
+        Log.Info($"Full screen did not take (the window stayed {size.Width}x{size.Height}: no window manager?); "
+            + "a borderless window over the whole display instead.");
+        _resizing = true;
+        _graphics.IsFullScreen = false;
+        _graphics.PreferredBackBufferWidth = mode.Width;
+        _graphics.PreferredBackBufferHeight = mode.Height;
+        _graphics.ApplyChanges();
+        Window.IsBorderless = true;
+        Window.Position = Point.Zero;
+        _resizing = false;
+        _borderless = true;
+        var now = WindowGeometry.TrueSize(Window.Handle);
+        Log.Info(now is { } n ? $"Full screen: the window covers the display ({n.Width}x{n.Height})." : "Full screen: a borderless window.");
+    }
+
     private void OnClientSizeChanged()
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing || _graphics.IsFullScreen || _borderless) return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
         var pp = GraphicsDevice.PresentationParameters;

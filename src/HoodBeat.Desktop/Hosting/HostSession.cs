@@ -45,6 +45,7 @@ public sealed class HostSession : IDisposable
         LaunchOptions.Play = options.Play;
         LaunchOptions.WindowModeFixed = options.WindowModeGiven || options.Headless;
         LaunchOptions.Page = options.Page;
+        LaunchOptions.DebugOverlay = options.DebugOverlay;
         var audio = AudioSetup.CreateEngine(options.AudioOut);
         return new HostSession(options, new EngineLoop(), audio);
     }

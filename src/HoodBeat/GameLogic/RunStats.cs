@@ -34,6 +34,9 @@ public sealed class RunStats
 
     public IReadOnlyList<double> OffsetsMs => _offsetsMs;
 
+    /// <summary>The game played this run by itself (--autoplay): it is no player's best and says nothing of their timing.</summary>
+    public bool Autoplay { get; private init; }
+
     /// <summary>Whether the run has been entered in the records, so it is entered once.</summary>
     public bool Recorded { get; set; }
 
@@ -42,9 +45,9 @@ public sealed class RunStats
     public double MedianOffsetMs => TimingStats.Median(_offsetsMs);
 
     /// <summary>Begins a new play-through; the one before is dropped.</summary>
-    public static RunStats Begin()
+    public static RunStats Begin(bool autoplay = false)
     {
-        Last = new RunStats();
+        Last = new RunStats { Autoplay = autoplay };
         return Last;
     }
 

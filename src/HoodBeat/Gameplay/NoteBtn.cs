@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Engine;
+using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.Tweens;
 using HoodBeat.Engine.UI;
 using HoodBeat.Managers;
@@ -32,6 +33,9 @@ public class NoteBtn : Behaviour
 
     /// <summary>When set, only notes with this tag get a ring on this drum.</summary>
     public string tag = "";
+
+    /// <summary>The colour of this drum's rings and press burst (authored; white leaves the ring's own colour).</summary>
+    public Color ringColor = Color.White;
 
     /// <summary>The live approach ring of each announced note.</summary>
     [NonCloned] public readonly Dictionary<MNote, SceneNode> circleMap = new();
@@ -81,6 +85,7 @@ public class NoteBtn : Behaviour
 
         var circle = Take(template);
         var image = circle.GetComponent<Image>();
+        if (image != null) image.Color = ringColor.WithAlpha(0f);
         circleMap.Add(note, circle);
 
         var cfg = GlobalCfg.Ins;
@@ -135,7 +140,7 @@ public class NoteBtn : Behaviour
         var image = eff.GetComponent<Image>();
         if (image != null)
         {
-            image.Color = image.Color.WithAlpha(1f);
+            image.Color = ringColor.WithAlpha(1f);
             Tween.Alpha(image, 0f, EffectSeconds).SetOwner(this);
         }
     }

@@ -35,6 +35,16 @@ public sealed class CalibrationUI : Behaviour
     /// <summary>The page's buttons; they take the gamepad's A only once the run is over.</summary>
     public MenuNav? nav;
 
+    /// <summary>Back, which every stage shows; it moves so the buttons of each stage stand centred as a row.</summary>
+    public RectTransform? backButton;
+
+    /// <summary>Back's place across the row in each stage (running, accepted, refused, saved).</summary>
+    public List<float> backPlaces = new();
+
+    /// <summary>The line over a run that gave an offset, and over one too scattered to give one.</summary>
+    public const string DoneStatus = "Done";
+    public const string RefusedStatus = "No offset this time";
+
     [NonCloned] private CalibrationSession _session = new();
     [NonCloned] private AudioClip? _knock;
     [NonCloned] private double _knockAt = double.NegativeInfinity;
@@ -56,7 +66,7 @@ public sealed class CalibrationUI : Behaviour
         if (result is not { Accepted: true }) return;
         GameSettings.SetPlayerOffset(result.OffsetMs);
         var vm = CalibrationVM.Ins;
-        vm.stage.D = CalibrationVM.Saved;
+        SetStage(CalibrationVM.Saved);
         vm.verdict.D = "Saved: your timing offset is now " + TouchOffset.Format(result.OffsetMs) + ".";
         ShowCurrentOffset();
         nav?.SetFocus(0);
@@ -98,7 +108,7 @@ public sealed class CalibrationUI : Behaviour
         _shownTaps = -1;
         _shownBeats = -1;
         var vm = CalibrationVM.Ins;
-        vm.stage.D = CalibrationVM.Running;
+        SetStage(CalibrationVM.Running);
         vm.verdict.D = "";
         vm.progress.D = 0f;
         ShowCurrentOffset();
@@ -139,12 +149,19 @@ public sealed class CalibrationUI : Behaviour
         var result = _session.Result!;
         var vm = CalibrationVM.Ins;
         vm.progress.D = 1f;
-        vm.status.D = "Done";
+        vm.status.D = result.Accepted ? DoneStatus : RefusedStatus;
         vm.verdict.D = result.Accepted ? result.Verdict + " Save it?" : result.Verdict;
-        vm.stage.D = result.Accepted ? CalibrationVM.Accepted : CalibrationVM.Refused;
+        SetStage(result.Accepted ? CalibrationVM.Accepted : CalibrationVM.Refused);
         if (nav == null) return;
         nav.Enabled = true;
         nav.SetFocus(0);
+    }
+
+    private void SetStage(int stage)
+    {
+        CalibrationVM.Ins.stage.D = stage;
+        if (backButton == null || stage < 0 || stage >= backPlaces.Count) return;
+        backButton.AnchoredPosition = backButton.AnchoredPosition with { X = backPlaces[stage] };
     }
 
     private static void ShowCurrentOffset() =>

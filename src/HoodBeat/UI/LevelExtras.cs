@@ -33,7 +33,11 @@ public sealed class LevelExtras : Behaviour
     public const string StallReason = "The game stalled for a moment.";
     public const string PlayerReason = "";
 
+    /// <summary>Where the read-outs go: the level page's own canvas, so the ink between levels covers them too (authored).</summary>
+    public Transform? hudLayer;
+
     [NonCloned] private LevelMgr? _mgr;
+    [NonCloned] private LevelEnding? _ending;
     [NonCloned] private LevelPause? _pause;
     [NonCloned] private RunStats? _run;
     [NonCloned] private LevelHud? _hud;
@@ -60,15 +64,20 @@ public sealed class LevelExtras : Behaviour
 
     private bool IntroPlaying => _mgr?.previously is { } p && !p.IsDestroyed && p.Node.ActiveInHierarchy;
 
+    /// <summary>A level is on (not the intro, nor the black of a wipe between levels).</summary>
+    private bool LevelOn => _mgr is { } m && m.curLevelIndex >= 0 && m.curLevelIndex < m.levels.Count
+        && m.levels[m.curLevelIndex] is { } level && !level.IsDestroyed && level.Node.ActiveSelf;
+
     protected override void Awake()
     {
         _mgr = GetComponent<LevelMgr>();
+        _ending = GetComponent<LevelEnding>();
         _pause = new LevelPause(this);
     }
 
     protected override void OnEnable()
     {
-        _run = RunStats.Begin();
+        _run = RunStats.Begin(LaunchOptions.Autoplay);
         PlayTiming.Acquire(this);
         ApplySettings();
         EC.On(MTrackEvt.Great, OnGreat);
@@ -103,7 +112,7 @@ public sealed class LevelExtras : Behaviour
         Log.Info("Level page started.");
         if (_pause != null) _pause.Timeline = _mgr?.timeline;
         _looks.FindFlashes(Node);
-        OptionsPanels.Open(Res.Options.LevelHud, OverlayLayer(), OnHudOpened, this);
+        OptionsPanels.Open(Res.Options.LevelHud, hudLayer != null && !hudLayer.IsDestroyed ? hudLayer : OverlayLayer(), OnHudOpened, this);
     }
 
     protected override void Update()
@@ -118,7 +127,11 @@ public sealed class LevelExtras : Behaviour
         if (_pause == null) return;
         _pause.LateTick(Time.UnscaledDeltaTime);
         if (_pause.IsCountingIn) ShowCountIn();
-        _hud?.ShowSkip(CanSkipIntro && !_pause.IsPaused);
+        // The Skip button goes with the intro's pictures; the bar and the combo come and go with the levels
+        // (the ink wipe hides them while no level is on).
+        _hud?.ShowSkip(CanSkipIntro && IntroPlaying && !_pause.IsPaused);
+        _hud?.ShowPlay(LevelOn && _ending is not { Ended: true });
+        ShowDebugOverlay(LaunchOptions.DebugOverlay);
         // The animation has posed the skeletons for this frame; they are drawn after this.
         if (GameSettings.Data.reducedMotion) _looks.SoftenFlashes();
     }
@@ -130,6 +143,8 @@ public sealed class LevelExtras : Behaviour
         var wasPaused = _pause.IsPaused;
         _pause.PlayerOffsetMs = GameSettings.PlayerOffsetMs;
         _pause.Pause();
+        // A judgement word would hang frozen under the menu and come back stale after the count-in.
+        _mgr?.ClearTips();
         if (EngineObject.IsAlive(_menu))
         {
             _menu!.ShowMenu(reason);
@@ -210,6 +225,7 @@ public sealed class LevelExtras : Behaviour
             PauseGame(StallReason);
             return;
         }
+        if (Input.GetKeyDown(Key.F3)) LaunchOptions.DebugOverlay = !LaunchOptions.DebugOverlay;
         var enter = Input.GetKeyDown(Key.Enter) && !EventSystem.KeyHandledThisFrame(Key.Enter);
         if ((enter || Input.GetKeyDown(Key.GamepadX)) && CanSkipIntro) SkipIntro();
         SecondKeys();
@@ -345,8 +361,10 @@ public sealed class LevelExtras : Behaviour
     private void ShowCountIn()
     {
         if (_pause == null || _menu == null) return;
-        _menu.ShowCountIn(_pause.CountInLeft);
-        var count = (int)MathF.Ceiling(_pause.CountInLeft);
+        // Counted on the music's beat: at 120 BPM the count-in's 1.5 s are "3, 2, 1", one tick each.
+        var beat = _mgr?.timeline?.track is { } track && track.SecPerBeat > 0f ? track.SecPerBeat : 0.5f;
+        _menu.ShowCountIn(_pause.CountInLeft, beat);
+        var count = PauseUI.BeatsLeft(_pause.CountInLeft, beat);
         if (count == _lastCount) return;
         _lastCount = count;
         var speaker = _hud?.speaker;
@@ -371,4 +389,13 @@ public sealed class LevelExtras : Behaviour
     }
 
     private Transform? OverlayLayer() => UIManager.Ins?.alertLayer ?? Transform;
+
+    /// <summary>The level manager keeps its beat read-outs up to date; they are shown only with the debug overlay.</summary>
+    private void ShowDebugOverlay(bool shown)
+    {
+        foreach (var text in (ReadOnlySpan<Text?>)[_mgr?.dbgTxt, _mgr?.dbgTxt2])
+        {
+            if (text != null && !text.IsDestroyed && text.Node.ActiveSelf != shown) text.Node.SetActive(shown);
+        }
+    }
 }

@@ -3,15 +3,16 @@ using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
+using HoodBeat.Engine.Tweens;
 using HoodBeat.Engine.UI;
 
 namespace HoodBeat.UI;
 
 /// <summary>
-/// The play read-outs along the top edge ("Options/LevelHud"): a slim hit-error bar on which every judged
-/// touch leaves a mark where it landed (early to the left, late to the right, the bar's half-width being
-/// the outer judgement window), coloured and sized by its judgement; the combo beside it; and, during the
-/// intro, the Skip button at the bottom edge. Marks fade on scaled time, so they hold still in a pause.
+/// The play read-outs at the drum ("Options/LevelHud"): a slim hit-error bar on which every judged touch
+/// leaves a mark where it landed (early to the left, late to the right, the bar's half-width being the
+/// outer judgement window), coloured and sized by its judgement; the combo, big, which punches on every
+/// hit; and, during the intro, the Skip button. Marks fade on scaled time, so they hold still in a pause.
 /// </summary>
 public sealed class LevelHud : Behaviour
 {
@@ -28,6 +29,13 @@ public sealed class LevelHud : Behaviour
 
     /// <summary>The combo's group, hidden below a combo of two.</summary>
     public SceneNode? combo;
+
+    /// <summary>The bar and the combo: shown while the levels play, not during the intro.</summary>
+    public SceneNode? play;
+
+    /// <summary>The combo's size when it punches in, and how long it takes to settle.</summary>
+    public const float PulseScale = 1.3f;
+    public const float PulseSeconds = 0.18f;
 
     public Button? skipButton;
 
@@ -73,14 +81,25 @@ public sealed class LevelHud : Behaviour
     public void SetCombo(int value)
     {
         if (value == _shownCombo) return;
+        var grew = value > _shownCombo;
         _shownCombo = value;
         combo?.SetActive(value >= 2);
         if (comboText != null) comboText.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (!grew || value < 2 || combo == null) return;
+        // Each hit punches the count in and lets it settle, so the streak is felt without being read.
+        Tween.KillTweensOf(combo.Transform);
+        combo.Transform.LocalScale = new Vector3(PulseScale, PulseScale, 1f);
+        Tween.Scale(combo.Transform, 1f, PulseSeconds).SetOwner(this);
     }
 
     public void ShowSkip(bool shown)
     {
         if (skipButton != null && skipButton.Node.ActiveSelf != shown) skipButton.Node.SetActive(shown);
+    }
+
+    public void ShowPlay(bool shown)
+    {
+        if (play != null && play.ActiveSelf != shown) play.SetActive(shown);
     }
 
     protected override void Awake()

@@ -31,6 +31,9 @@ public class LevelMgr : Behaviour
     public const float GameEndSeconds = 5f;
     public const string AnimationName = "animation";
 
+    /// <summary>From the top of the judged drum up to the centre of its word, in canvas pixels.</summary>
+    public const float TipAboveDrum = 62f;
+
     /// <summary>Read-out for the Space key (authored).</summary>
     public Text? dbgTxt;
 
@@ -58,6 +61,9 @@ public class LevelMgr : Behaviour
     [NonCloned] public int curLevelIndex;
 
     [NonCloned] private readonly List<SceneNode> _popups = new();
+    // The word each drum shows now: a new judgement at a drum takes the place of its last word.
+    [NonCloned] private readonly Dictionary<NoteBtn, SceneNode> _tipAt = new();
+    [NonCloned] private readonly Dictionary<LevelBase, NoteBtn[]> _drums = new();
     [NonCloned] private Action<TrackEntry>? _onIntroDone;
     [NonCloned] private Action<TrackEntry>? _onLevelTransition;
     [NonCloned] private Action<float>? _setMusicVolume;
@@ -111,6 +117,7 @@ public class LevelMgr : Behaviour
             if (!p.IsDestroyed) p.OPPush();
         }
         _popups.Clear();
+        _tipAt.Clear();
     }
 
     /// <summary>The page's timers must not act on a page that is gone; "GameEnd" runs on by design.</summary>
@@ -215,25 +222,25 @@ public class LevelMgr : Behaviour
 
     public void OnMiss(object? obj)
     {
-        ShowTip(Res.Level.miss, 1.3f);
+        ShowTip(Res.Level.miss, 1.3f, obj as MRet);
         GM.Data.miss++;
     }
 
     public void OnGreat(object? obj)
     {
-        ShowTip(Res.Level.great, 1.3f);
+        ShowTip(Res.Level.great, 1.3f, obj as MRet);
         GM.Data.great++;
     }
 
     public void OnPerfect(object? obj)
     {
-        ShowTip(Res.Level.perfect, 1.5f);
+        ShowTip(Res.Level.perfect, 1.5f, obj as MRet);
         GM.Data.perfect++;
     }
 
     public void OnMaxPerfect(object? obj)
     {
-        ShowTip(Res.Level.maxPerfect, 1.7f);
+        ShowTip(Res.Level.maxPerfect, 1.7f, obj as MRet);
         GM.Data.maxPerfect++;
     }
 
@@ -241,10 +248,12 @@ public class LevelMgr : Behaviour
     public void OnPlaySFX(object? obj) =>
         Tween.Value(0.3f, 0.8f, 0.5f, _setMusicVolume ??= AudioManager.SetMusicVolume).SetOwner(this);
 
-    private void ShowTip(string path, float startScale)
+    private void ShowTip(string path, float startScale, MRet? ret)
     {
         var template = LM.GetRes<SceneNode>(Res.Level.Key, path);
         if (template == null) return;
+        var drum = DrumOf(ret);
+        if (drum != null && _tipAt.TryGetValue(drum, out var last)) RetireTip(drum, last);
         var tip = template.OPGet(TipsRoot);
         var t = tip.Transform;
         var sprite = tip.GetComponent<SpriteRenderer>();
@@ -252,7 +261,8 @@ public class LevelMgr : Behaviour
         Tween.KillTweensOf(t);
         if (sprite != null) Tween.KillTweensOf(sprite);
         if (!_popups.Contains(tip)) _popups.Add(tip);
-        t.LocalPosition = System.Numerics.Vector3.Zero;
+        t.LocalPosition = drum != null ? TipPlace(drum, t.Parent) : System.Numerics.Vector3.Zero;
+        if (drum != null) _tipAt[drum] = tip;
         t.LocalScale = new System.Numerics.Vector3(startScale);
         Tween.Scale(t, 1f, 0.35f).SetOwner(this);
         if (sprite == null) return;
@@ -260,8 +270,70 @@ public class LevelMgr : Behaviour
         Tween.Alpha(sprite, 0f, 0.5f).SetDelay(0.5f).SetOwner(this).OnComplete(() =>
         {
             _popups.Remove(tip);
+            if (drum != null && _tipAt.TryGetValue(drum, out var shown) && shown == tip) _tipAt.Remove(drum);
             tip.OPPush();
         });
+    }
+
+    /// <summary>Takes a drum's last word off at once, for the next one.</summary>
+    private void RetireTip(NoteBtn drum, SceneNode tip)
+    {
+        _tipAt.Remove(drum);
+        if (!_popups.Remove(tip) || tip.IsDestroyed) return;
+        Tween.KillTweensOf(tip.Transform);
+        var sprite = tip.GetComponent<SpriteRenderer>();
+        if (sprite != null) Tween.KillTweensOf(sprite);
+        tip.OPPush();
+    }
+
+    /// <summary>Takes every word off the screen at once (play stopped: they would hang frozen over the menu).</summary>
+    public void ClearTips()
+    {
+        foreach (var p in _popups)
+        {
+            if (p.IsDestroyed) continue;
+            Tween.KillTweensOf(p.Transform);
+            var sprite = p.GetComponent<SpriteRenderer>();
+            if (sprite != null) Tween.KillTweensOf(sprite);
+            p.OPPush();
+        }
+        _popups.Clear();
+        _tipAt.Clear();
+    }
+
+    /// <summary>
+    /// The drum of the current level that the judged note belongs to: the one of its key whose tag admits it
+    /// (level 3 has one drum per key), else the level's first; none when the level has no drum.
+    /// </summary>
+    private NoteBtn? DrumOf(MRet? ret)
+    {
+        if (levels.Count == 0 || curLevelIndex < 0 || curLevelIndex >= levels.Count) return null;
+        var level = levels[curLevelIndex];
+        if (level == null || level.btn == null || level.btn.IsDestroyed) return null;
+        if (!_drums.TryGetValue(level, out var drums))
+        {
+            drums = level.btn.GetComponentsInChildren<NoteBtn>(true).ToArray();
+            _drums[level] = drums;
+        }
+        if (drums.Length == 0) return null;
+        if (ret == null) return drums[0];
+        foreach (var drum in drums)
+        {
+            var key = string.IsNullOrEmpty(drum.key) ? MNote.DefaultKey : drum.key;
+            if (key == ret.note.Key && (string.IsNullOrEmpty(drum.tag) || drum.tag == ret.tag)) return drum;
+        }
+        return drums[0];
+    }
+
+    /// <summary>Just above the drum on screen, in the local space of <paramref name="parent"/> (the level's pop-up place).</summary>
+    private static System.Numerics.Vector3 TipPlace(NoteBtn drum, Transform? parent)
+    {
+        var camera = Camera.Main;
+        if (camera == null || drum.Transform is not RectTransform rt) return System.Numerics.Vector3.Zero;
+        var top = new System.Numerics.Vector2(0f, rt.Rect.YMax + TipAboveDrum);
+        var world = camera.ScreenToWorld(rt.LocalToScreenPoint(top));
+        var local = parent != null ? parent.InverseTransformPoint(world) : world;
+        return local with { Z = 0f };
     }
 
     protected override void Update()

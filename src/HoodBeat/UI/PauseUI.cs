@@ -43,14 +43,18 @@ public sealed class PauseUI : Behaviour
         panel.SendVMsg(MViewMsg.OnData);
     }
 
-    /// <summary>Shows the count-in: whole seconds left, rounded up.</summary>
-    public void ShowCountIn(float secondsLeft)
+    /// <summary>Shows the count-in: the beats left, rounded up (3, 2, 1 over a count-in of three beats).</summary>
+    public void ShowCountIn(float secondsLeft, float secondsPerBeat = 1f)
     {
         var vm = PauseVM.Ins;
         vm.mode.D = PauseVM.CountInMode;
-        var count = Math.Max(1, (int)MathF.Ceiling(secondsLeft));
+        var count = BeatsLeft(secondsLeft, secondsPerBeat);
         if (count == _shownCount && vm.countText.D.Length > 0) return;
         _shownCount = count;
         vm.countText.D = count.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The beat the count-in is on: 3 for the first beat of three, down to 1 for the last.</summary>
+    public static int BeatsLeft(float secondsLeft, float secondsPerBeat) =>
+        Math.Max(1, (int)MathF.Ceiling(secondsLeft / (secondsPerBeat > 0f ? secondsPerBeat : 1f) - 1e-4f));
 }

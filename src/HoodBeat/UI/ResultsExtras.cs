@@ -30,7 +30,12 @@ public sealed class ResultsExtras : Behaviour
     public Button? applyOffset;
     public Text? applyLabel;
 
+    /// <summary>How far the lines below the offer move up when there is no offer, so no gap is left (authored).</summary>
+    public float offerHeight;
+
     [NonCloned] private int _suggestedMs;
+    [NonCloned] private float? _bestY;
+    [NonCloned] private float? _weightsY;
 
     /// <summary>The offset the Apply button sets, or null when none is offered.</summary>
     public int? SuggestedOffsetMs => applyOffset != null && applyOffset.Node.ActiveSelf ? _suggestedMs : null;
@@ -66,12 +71,14 @@ public sealed class ResultsExtras : Behaviour
         ShowOffsets(sameRun ? run : null);
 
         var newBest = false;
-        if (sameRun && notes > 0 && !run.Recorded)
+        // A run the game played by itself is nobody's best.
+        if (sameRun && notes > 0 && !run.Recorded && !run.Autoplay)
         {
             run.Recorded = true;
             newBest = Records.Submit(data.maxPerfect, data.perfect, data.great, data.miss, run.MaxCombo);
         }
-        ShowBest(newBest);
+        ShowBest(newBest, sameRun && run.Autoplay);
+        CloseOfferGap();
     }
 
     protected override void Update()
@@ -82,9 +89,10 @@ public sealed class ResultsExtras : Behaviour
     private void ShowOffsets(RunStats? run)
     {
         var touches = run?.OffsetsMs.Count ?? 0;
-        if (run == null || touches == 0)
+        if (run == null || touches == 0 || run.Autoplay)
         {
-            Show(offsets, "Offset: –");
+            // Autoplay presses at the ideal moment: its offsets are the machine's, not the player's.
+            Show(offsets, run is { Autoplay: true } ? "Offset: – (autoplay)" : "Offset: –");
             applyOffset?.Node.SetActive(false);
             return;
         }
@@ -97,19 +105,34 @@ public sealed class ResultsExtras : Behaviour
         if (offer && applyLabel != null) applyLabel.Value = "Use offset " + TouchOffset.Format(_suggestedMs);
     }
 
-    private void ShowBest(bool newBest)
+    private void ShowBest(bool newBest, bool autoplay)
     {
         var record = Records.Data;
         if (!record.hasBest)
         {
-            Show(best, "Best: –");
+            Show(best, autoplay ? "Autoplay: not entered as a best" : "Best: –");
             return;
         }
         var text = string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2}, combo {3}",
             newBest ? "New best" : "Best", Accuracy.Format(record.bestAccuracyBp),
             Accuracy.Grade(record.bestAccuracyBp, Accuracy.Notes(record.bestMaxPerfect, record.bestPerfect, record.bestGreat, record.bestMiss)),
             record.bestMaxCombo);
-        Show(best, text);
+        Show(best, autoplay ? text + " (autoplay not entered)" : text);
+    }
+
+    /// <summary>Without the offer, the lines under it move up into its place.</summary>
+    private void CloseOfferGap()
+    {
+        var up = applyOffset != null && applyOffset.Node.ActiveSelf ? 0f : offerHeight;
+        Lift(best, ref _bestY, up);
+        Lift(weights, ref _weightsY, up);
+    }
+
+    private static void Lift(Text? text, ref float? authoredY, float up)
+    {
+        if (text?.RectTransform is not { } rt) return;
+        authoredY ??= rt.AnchoredPosition.Y;
+        rt.AnchoredPosition = rt.AnchoredPosition with { Y = authoredY.Value + up };
     }
 
     private static void Show(Text? text, string value)

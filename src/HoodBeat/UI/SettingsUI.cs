@@ -19,6 +19,9 @@ public sealed class SettingsUI : Behaviour
     public const int VolumeStep = 10;
     public const int OffsetStep = 5;
 
+    /// <summary>A volume set on its bar with the pointer snaps to this.</summary>
+    public const int VolumeSnap = 5;
+
     public void MusicDown() => GameSettings.Change(static d => d.musicVolume = Step(d.musicVolume, -VolumeStep));
 
     public void MusicUp() => GameSettings.Change(static d => d.musicVolume = Step(d.musicVolume, VolumeStep));
@@ -26,6 +29,23 @@ public sealed class SettingsUI : Behaviour
     public void SfxDown() => GameSettings.Change(static d => d.sfxVolume = Step(d.sfxVolume, -VolumeStep));
 
     public void SfxUp() => GameSettings.Change(static d => d.sfxVolume = Step(d.sfxVolume, VolumeStep));
+
+    /// <summary>The music volume from a place along its bar (0 to 1).</summary>
+    public void SetMusic(float share)
+    {
+        var volume = Snap(share);
+        if (volume != GameSettings.Data.musicVolume) GameSettings.Change(d => d.musicVolume = volume);
+    }
+
+    public void SetSfx(float share)
+    {
+        var volume = Snap(share);
+        if (volume != GameSettings.Data.sfxVolume) GameSettings.Change(d => d.sfxVolume = volume);
+    }
+
+    /// <summary>A share of the bar as a volume, to the nearest <see cref="VolumeSnap"/>.</summary>
+    public static int Snap(float share) =>
+        Math.Clamp((int)MathF.Round(share * SettingsModel.MaxVolume / VolumeSnap) * VolumeSnap, 0, SettingsModel.MaxVolume);
 
     public void OffsetDown() => GameSettings.SetPlayerOffset(GameSettings.PlayerOffsetMs - OffsetStep);
 

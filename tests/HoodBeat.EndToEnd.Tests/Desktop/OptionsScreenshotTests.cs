@@ -39,7 +39,8 @@ public sealed class OptionsScreenshotTests : IClassFixture<VirtualScreenFixture>
         Assert.True(shot.Count(420, 150, 1500, 250, p => Shot.Near(p, Accent, 24)) > 1500, "the first row should carry the focus frame");
         // The title in ink at the top, and the level bars of the two volumes, full.
         Assert.True(shot.Count(700, 60, 1220, 150, p => Shot.Near(p, Ink, 20)) > 3000, "the title should read");
-        Assert.True(shot.Count(1040, 190, 1280, 300, p => Shot.Near(p, Ink, 30)) > 4000, "the volume bars should be full");
+        // The two volume bars, full, under their percentages in the value column.
+        Assert.True(shot.Count(1040, 190, 1380, 330, p => Shot.Near(p, Ink, 30)) > 5000, "the volume bars should be full");
     }
 
     [WindowFact]
@@ -62,7 +63,8 @@ public sealed class OptionsScreenshotTests : IClassFixture<VirtualScreenFixture>
     {
         using var dir = new TempFolder();
         new LocalFileSaveService(dir.Path).Save(new GameModel { great = 2, miss = 1, perfect = 6, maxPerfect = 11 }, nameof(GameModel));
-        var shot = Page(dir, "Settlement/SettlementUI", 1);
+        // Once the page's entrance is over: the counters and accuracy have counted up, the grade has landed.
+        var shot = Page(dir, "Settlement/SettlementUI", 2.5);
 
         // The second panel is dark, and its big grade and accuracy are in ink on its upper left.
         var panel = shot[1010, 640];

@@ -73,6 +73,16 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
     }
 
     [WindowFact]
+    public void Full_screen_covers_the_screen_whether_or_not_a_window_manager_makes_it_so()
+    {
+        using var dir = new TempFolder();
+        // Real time: the window is checked half a second of real time after full screen was asked.
+        var result = DesktopProcess.Run(["--fullscreen", "--seconds", "2.5", "--data-dir", dir.Path], Environment(dir.Path));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("Full screen: the window covers the display (1920x1080).", result.StdOut);
+    }
+
+    [WindowFact]
     public void The_sound_device_plays_the_home_music()
     {
         using var dir = new TempFolder();

@@ -61,13 +61,46 @@ public sealed class LevelExtrasTests : LevelPlayFixture
         Press(Key.Escape); // Resume: the count-in
         Assert.True(Extras.Pause.IsCountingIn);
         Assert.Equal(PauseVM.CountInMode, PauseVM.Ins.mode.D);
-        Assert.True(Host.RunUntil(() => !Extras.Pause.IsPaused, LevelPause.DefaultCountIn + 0.2));
+        // On its own over the level, without the menu's panel and title: three beats, 3, 2, 1.
+        var menu = Extras.Menu!.Node.Transform;
+        Assert.False(menu.Find("Body/Panel")!.Node.ActiveSelf);
+        Assert.True(menu.Find("Body/CountIn")!.Node.ActiveSelf);
+        var counted = new List<string> { PauseVM.Ins.countText.D };
+        Assert.True(Host.RunUntil(() =>
+        {
+            if (PauseVM.Ins.countText.D != counted[^1] && Extras.Pause.IsPaused) counted.Add(PauseVM.Ins.countText.D);
+            return !Extras.Pause.IsPaused;
+        }, LevelPause.DefaultCountIn + 0.2));
+        Assert.Equal(new[] { "3", "2", "1" }, counted);
         Host.RunSeconds(2);
 
         Assert.Null(Extras.Menu);
         Assert.True(Track.timer > timer + 1.9f);
         Assert.Equal(ahead, MusicAhead(), 3);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_beat_read_outs_show_only_with_the_debug_overlay_and_a_pause_takes_the_words_off()
+    {
+        Playing(4);
+        var readout = Level!.dbgTxt!;
+        Assert.False(readout.Node.ActiveInHierarchy);
+        Assert.StartsWith("Space  ", readout.Value); // kept up to date all the same
+        Press(Key.F3);
+        Assert.True(readout.Node.ActiveInHierarchy && Level.dbgTxt2!.Node.ActiveInHierarchy);
+        Assert.True(LaunchOptions.DebugOverlay);
+        Press(Key.F3);
+        Assert.False(readout.Node.ActiveInHierarchy);
+
+        var track = Track!;
+        var note = track.notes!.First(n => !n.isVirtual && n.beat * track.SecPerBeat > track.timer + 2);
+        var at = note.beat * track.SecPerBeat + GlobalCfg.DefaultTouchOffset;
+        Assert.True(Host.RunUntil(() => track.timer >= at - Step / 2, 30));
+        Press(Key.Space);
+        Assert.True(Level.TipsRoot!.ChildCount > 0, "the judgement shows its word");
+        Press(Key.Escape);
+        Assert.Equal(0, Level.TipsRoot.ChildCount);
     }
 
     [Fact]
@@ -193,7 +226,9 @@ public sealed class LevelExtrasTests : LevelPlayFixture
         // The press "on time" is read a frame after it was queued, so it lands a little late.
         Assert.Equal((3, 1, 2), (run.OffsetsMs.Count, run.Early, run.Late));
         // Early to the left, late to the right, on time in the middle (within a frame).
-        Assert.True(placed[0] < -50 && placed[1] > 20 && Math.Abs(placed[2]) < 40, string.Join(", ", placed));
+        // (As shares of the bar's half-width, which now sits at the drum and is shorter.)
+        var half = Extras.Hud.bar!.Rect.Width / 2f;
+        Assert.True(placed[0] < -0.15f * half && placed[1] > 0.06f * half && Math.Abs(placed[2]) < 0.125f * half, string.Join(", ", placed));
     }
 
     [Fact]
@@ -252,7 +287,7 @@ public sealed class LevelExtrasTests : LevelPlayFixture
     }
 
     [Fact]
-    public void A_whole_game_ends_on_results_with_accuracy_grade_combo_and_a_saved_best()
+    public void A_whole_autoplay_game_ends_on_results_with_accuracy_grade_and_combo_and_is_nobodys_best()
     {
         Start(autoplay: true);
         Assert.True(RunUntilPage(ResultsPage, 140));
@@ -261,9 +296,11 @@ public sealed class LevelExtrasTests : LevelPlayFixture
         Assert.Equal(Touchable, RunStats.Last.MaxCombo);
         Assert.Equal(Touchable.ToString(System.Globalization.CultureInfo.InvariantCulture), extras.maxCombo!.Value);
         Assert.Contains(extras.grade!.Value, new[] { "SS", "S" });
-        Assert.StartsWith("New best", extras.best!.Value);
-        Assert.True(Records.Data.hasBest);
-        Assert.True(Saves.Exists(nameof(Models.RecordModel)));
+        // The game played it by itself: no best entered, no offset offered (a played run's best: OptionsPagesTests).
+        Assert.Contains("autoplay", extras.best!.Value, StringComparison.OrdinalIgnoreCase);
+        Assert.False(Records.Data.hasBest);
+        Assert.False(Saves.Exists(nameof(Models.RecordModel)));
+        Assert.Null(extras.SuggestedOffsetMs);
         Assert.Empty(Errors);
     }
 

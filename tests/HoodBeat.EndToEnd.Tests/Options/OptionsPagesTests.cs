@@ -1,3 +1,4 @@
+using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
@@ -101,6 +102,113 @@ public sealed class OptionsPagesTests : RealContentFixture
     }
 
     [Fact]
+    public void The_settings_values_stand_in_one_column_and_a_volume_follows_a_press_and_a_drag_on_its_bar()
+    {
+        Home();
+        Press(Key.Down, 3);
+        Press(Key.Enter);
+        var settings = Panel<SettingsUI>()!;
+        Host.Step();
+        var values = new[] { "Music", "Effects", "Offset", "Calibrate", "DeviceOffset", "Window", "Motion", "ColorBlind", "SecondKeys" }
+            .Select(row => ((RectTransform)settings.Transform.Find("Panel/" + row + "/Value")!).ScreenRect.Center.X).ToArray();
+        Assert.All(values, x => Assert.InRange(x, values[0] - 0.5f, values[0] + 0.5f));
+
+        // The percentage stands clear above its bar.
+        var percent = ((RectTransform)settings.Transform.Find("Panel/Music/Value")!).ScreenRect;
+        var line = ((RectTransform)settings.Transform.Find("Panel/Music/Slider/Bar")!).ScreenRect;
+        Assert.True(percent.YMax <= line.Y, $"{percent} above {line}");
+
+        var track = ((RectTransform)settings.Transform.Find("Panel/Music/Slider")!).ScreenRect;
+        Vector2 At(float share) => new(track.X + track.Width * share, track.Center.Y);
+        Input.QueuePointerMove(At(0.3f));
+        Input.QueuePointerDown(0, At(0.3f));
+        Host.Step();
+        Assert.Equal(30, GameSettings.Data.musicVolume);
+        Input.QueuePointerMove(At(0.52f));
+        Host.Step();
+        Input.QueuePointerMove(At(0.76f));
+        Host.Step();
+        Assert.Equal(75, GameSettings.Data.musicVolume); // snapped to 5 %
+        Input.QueuePointerMove(At(1.4f)); // past the end: full
+        Host.Step();
+        Input.QueuePointerUp(0, At(1.4f));
+        Host.Step();
+        Assert.Equal(100, GameSettings.Data.musicVolume);
+        Assert.Equal("100 %", Text(settings.Node, "Panel/Music/Value"));
+        Assert.Equal(100, GameSettings.Data.sfxVolume); // the other bar untouched
+    }
+
+    [Fact]
+    public void A_scattered_calibration_is_refused_not_done_and_each_stage_centres_its_buttons()
+    {
+        Home();
+        Press(Key.Down, 4);
+        Press(Key.Enter);
+        var page = Panel<CalibrationUI>()!;
+        Host.Step();
+        Assert.Equal(new[] { 0f }, Centres(page)); // Back alone while the run goes
+        var session = page.Session;
+        for (var i = 0; i < session.RequiredTaps; i++)
+        {
+            var at = (CalibrationSession.CountInBeats + i) * session.Interval + (i % 2 == 0 ? -0.07 : 0.08);
+            while (session.Clock + Step < at) Host.Step();
+            Input.QueueKeyDown(Key.Space);
+            Host.Step();
+            Input.QueueKeyUp(Key.Space);
+        }
+        Assert.True(Host.RunUntil(() => session.IsFinished, 2));
+        Host.Step();
+        Assert.Equal(CalibrationVM.Refused, CalibrationVM.Ins.stage.D);
+        Assert.Equal(CalibrationUI.RefusedStatus, CalibrationVM.Ins.status.D);
+        var row = Centres(page);
+        Assert.Equal(2, row.Length);
+        Assert.Equal(0f, row.Sum(), 1);
+    }
+
+    /// <summary>The calibration's visible action buttons, as the distance of each centre from the screen's middle.</summary>
+    private static float[] Centres(CalibrationUI page) =>
+        page.Node.Transform.Find("Actions")!.Node.GetComponentsInChildren<Button>()
+            .Select(b => ((RectTransform)b.Transform).ScreenRect.Center.X - 960f).OrderBy(x => x).ToArray();
+
+    [Fact]
+    public void The_results_count_up_and_stamp_the_grade_keep_even_margins_and_an_autoplay_run_is_nobodys_best()
+    {
+        Saves.Save(new GameModel { maxPerfect = 40, perfect = 5, great = 1, miss = 0 }, nameof(GameModel));
+        var run = RunStats.Begin(autoplay: true);
+        for (var i = 0; i < 40; i++) run.OnJudged(MTrackEvt.MaxPerfect, 0.03f);
+        for (var i = 0; i < 5; i++) run.OnJudged(MTrackEvt.Perfect, 0.05f);
+        run.OnJudged(MTrackEvt.Great, 0.1f);
+        LaunchOptions.Page = Res.Settlement.SettlementUI;
+        SceneManager.LoadScene(Content.StartScene.Name, Content.StartScene.Build);
+        Assert.True(Host.RunUntil(() => CurrentPage == "SettlementUI(Clone)", 5));
+        var page = Ui.currentPage!;
+        var extras = page.GetComponent<ResultsExtras>()!;
+        var counter = page.GetComponent<Settlement>()!.maxPerfectCnt!;
+        Assert.Equal("40", counter.Value); // written when shown; the entrance plays them in from the next frame
+
+        Host.RunSeconds(0.6);
+        var counting = int.Parse(counter.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(counting, 1, 39);
+        Assert.Equal(0f, extras.grade!.Color.A);
+        Host.RunSeconds(1.5);
+        Assert.Equal("40", counter.Value);
+        Assert.Equal("96.73 %", extras.accuracy!.Value); // (40 × 100 + 5 × 80 + 50) / 46, in whole hundredths
+        Assert.Equal((1f, 1f), (extras.grade.Color.A, extras.grade.Transform.LocalScale.X));
+
+        // Nobody's best and no offer; the lines below the offer move up into its place.
+        Assert.False(Records.Data.hasBest);
+        Assert.Null(extras.SuggestedOffsetMs);
+        Assert.Contains("autoplay", extras.best!.Value, StringComparison.OrdinalIgnoreCase);
+        var apply = ((RectTransform)extras.applyOffset!.Transform).AnchoredPosition.Y;
+        Assert.Equal(apply, extras.best.RectTransform!.AnchoredPosition.Y, 1);
+
+        var left = ((RectTransform)page.Transform.Find("Panel")!).ScreenRect;
+        var right = ((RectTransform)page.Transform.Find("Details")!).ScreenRect;
+        Assert.Equal(left.X, 1920f - right.XMax, 1);
+        Assert.True(right.X - left.XMax > 10f);
+    }
+
+    [Fact]
     public void Calibration_from_home_measures_sixteen_taps_and_Enter_saves_the_offset()
     {
         Home();
@@ -121,7 +229,11 @@ public sealed class OptionsPagesTests : RealContentFixture
         Assert.True(Host.RunUntil(() => session.IsFinished, 2));
         Assert.True(session.Result!.Accepted, session.Result.Verdict);
         Assert.Equal(CalibrationVM.Accepted, CalibrationVM.Ins.stage.D);
+        Assert.Equal(CalibrationUI.DoneStatus, CalibrationVM.Ins.status.D);
         Host.Step();
+        var row = Centres(page);
+        Assert.Equal(3, row.Length); // Save, Try again, Back, centred
+        Assert.Equal(0f, row.Sum(), 1);
 
         Press(Key.Enter); // the focus is on Save
         Assert.Equal(session.Result.OffsetMs, GameSettings.PlayerOffsetMs);

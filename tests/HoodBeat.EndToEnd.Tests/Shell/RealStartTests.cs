@@ -99,7 +99,7 @@ public sealed class RealStartTests : RealContentFixture
     }
 
     [Fact]
-    public void Escape_on_the_home_page_quits_and_Enter_starts_a_level_that_keeps_Escape_for_itself()
+    public void Escape_on_the_home_page_asks_then_quits_and_Enter_starts_a_level_that_keeps_Escape_for_itself()
     {
         StartToHome();
 
@@ -114,7 +114,53 @@ public sealed class RealStartTests : RealContentFixture
         Ui.LoadingUIPage(Res.Home.Key, Res.Home.HomeUI);
         Host.RunSeconds(0.5);
         Press(Key.Escape);
+        Assert.False(Application.IsQuitRequested, "Escape asks first");
+        Assert.True(Ui.currentPage!.GetComponent<HomeUI>()!.quitConfirm!.ActiveSelf);
+        Press(Key.Enter); // the question's Quit has the focus
         Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void The_quit_question_stays_on_Escape_and_the_key_hint_follows_the_focus()
+    {
+        StartToHome();
+        var home = Ui.currentPage!.GetComponent<HomeUI>()!;
+        Host.Step();
+        Assert.Equal(HomeUI.HintFor("start"), home.keysHint!.Value);
+        Press(Key.Down);
+        Assert.Equal(HomeUI.HintFor("the story so far"), home.keysHint.Value);
+        Press(Key.Down);
+        Assert.Equal(HomeUI.HintFor("quit"), home.keysHint.Value);
+
+        Press(Key.Enter); // Quit, focused: it asks
+        Assert.True(home.quitConfirm!.ActiveSelf);
+        Assert.False(Application.IsQuitRequested);
+        Press(Key.Down); // the question takes the keys now: its focus moves to Stay, the page's stays on Quit
+        Assert.Equal(HomeUI.HintFor("quit"), home.keysHint.Value);
+        Press(Key.Enter);
+        Assert.False(home.quitConfirm.ActiveSelf);
+        Press(Key.Escape);
+        Assert.True(home.quitConfirm.ActiveSelf);
+        Press(Key.Escape); // Escape on the question is Stay
+        Assert.False(home.quitConfirm.ActiveSelf);
+        Assert.False(Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void The_home_page_lives_stars_twinkle_trees_sway_and_the_figures_idle()
+    {
+        StartToHome();
+        var ambience = Ui.currentPage!.GetComponent<HomeAmbience>()!;
+        Host.Step();
+        float[] Read() => [.. ambience.stars.Select(s => s.Color.A), .. ambience.swayers.Select(s => s.LocalRotation),
+            .. ambience.breathers.Select(b => b.LocalScale.Y)];
+        var before = Read();
+        Host.RunSeconds(0.7);
+        var after = Read();
+        Assert.True(ambience.stars.Count >= 20 && ambience.swayers.Count == 4 && ambience.breathers.Count == 2);
+        // Every star, both tree groups and both figures moved.
+        Assert.All(before.Zip(after), p => Assert.NotEqual(p.First, p.Second));
+        Assert.All(ambience.swayers, s => Assert.InRange(MathF.Abs(s.LocalRotation), 0f, 2.5f));
     }
 
     [Fact]

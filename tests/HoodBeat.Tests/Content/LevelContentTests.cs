@@ -4,6 +4,7 @@ using HoodBeat.Content.Level.Art;
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Gameplay;
+using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Content;
 
@@ -39,9 +40,11 @@ public sealed class LevelContentTests
         Assert.All(mine, n => Assert.Equal(key, n.Key));
         Assert.NotEmpty(mine);
 
-        // The level becomes active 1 s after its marker and its transition ends 1.5 s after it; its first
-        // note is announced (1.5 s ahead) only after that, and its last window closes before the next marker.
-        if (from > 0f) Assert.True(notes.Min(n => n.beat) * spb - 1.5f > from * spb + 1.5f, "first note after the transition");
+        // The level becomes active 1 s after its marker and its transition ends when the wipe's animation
+        // does; its first note is announced (1.5 s ahead) only after that, and its last window closes before
+        // the next marker.
+        var wipe = RigLibrary.Get("transition").FindAnimation("animation")!.Duration;
+        if (from > 0f) Assert.True(notes.Min(n => n.beat) * spb - 1.5f > from * spb + wipe, "first note after the transition");
         Assert.True(notes.Max(n => n.beat) * spb + 0.15f < to * spb, "last window before the next marker");
 
         var beats = Touchable(key).Select(n => n.beat).ToList();
@@ -68,7 +71,7 @@ public sealed class LevelContentTests
         { "girl", ["move_red", "attack_red", "turn_red"], 0.3f, 1.5f },
         { "werewolf", ["idle_wolf", "change", "attack_wolf", "parry_wolf", "hit_wolf"], 0.3f, 2f },
         { "transition", ["animation"], 1.2f, 2f },
-        { "previously", ["animation"], 15f, 22f },
+        { "previously", ["animation"], 15f, 24f },
     };
 
     [Theory]
@@ -98,9 +101,20 @@ public sealed class LevelContentTests
     }
 
     [Fact]
-    public void The_intro_ends_well_before_the_track_starts_and_the_wolf_strike_lands_on_the_beat()
+    public void The_intro_and_its_wipe_end_as_the_music_starts_the_first_spider_follows_and_the_wolf_strike_lands_on_the_beat()
     {
-        Assert.True(RigLibrary.Get("previously").FindAnimation("animation")!.Duration <= 21f);
+        // Played through: the wipe that follows the intro clears onto level 1 within the half second before
+        // the music starts (25 s), so no dead time lies between the story and the game.
+        var intro = RigLibrary.Get("previously").FindAnimation("animation")!.Duration;
+        var wipe = RigLibrary.Get("transition").FindAnimation("animation")!.Duration;
+        Assert.InRange(intro + wipe, LevelMgr.PreviouslySeconds - 0.5f, LevelMgr.PreviouslySeconds);
+        // The first note is announced soon after level 1 shows (within 3 s), and even with the intro skipped
+        // (the track then starts 0.5 s after the skip, the level 1 s after it) only once level 1 is on.
+        var spb = Track.SecPerBeat;
+        var firstAlert = Track.notes!.Where(n => !n.isVirtual).Min(n => n.beat) * spb - 1.5f;
+        var trackStart = LevelMgr.PreviouslySeconds + LevelMgr.DelayTimelineSeconds;
+        Assert.InRange(trackStart + firstAlert - (intro + wipe), 0.5f, 3f);
+        Assert.True(LevelMgr.DelayTimelineSeconds + firstAlert > LevelMgr.TransitionSeconds + 0.25f, "a skip must not race the level");
         // The wolf's attack starts 0.3 s after its note is announced 1.5 s ahead: 1.2 s later is the beat.
         Assert.True(RigLibrary.Get("werewolf").FindAnimation("attack_wolf")!.Duration >= 1.2f);
     }

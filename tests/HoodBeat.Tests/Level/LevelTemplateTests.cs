@@ -65,13 +65,17 @@ public sealed class LevelTemplateTests : LevelFixture
     }
 
     [Fact]
-    public void The_drums_sit_low_on_the_right_and_their_presses_reach_the_note_buttons()
+    public void The_drums_sit_low_on_the_right_inside_their_rings_reach_and_their_presses_reach_the_note_buttons()
     {
         var root = LevelRootBuilder.Build();
         var drum = root.GetComponentsInChildren<NoteBtn>(true).First();
         var rt = (RectTransform)drum.Transform;
-        Assert.Equal(new Vector2(1640f, 220f), rt.AnchoredPosition); // (1640, 860) from the top of the canvas
-        Assert.Equal(new Vector2(240f, 240f), rt.SizeDelta);
+        // Far enough in from the lower right corner that a ring starting at three times the drum stays whole.
+        Assert.Equal(LevelRootBuilder.DrumCentre, rt.AnchoredPosition);
+        Assert.Equal(new Vector2(200f, 200f), rt.SizeDelta);
+        var reach = LevelRootBuilder.RingReach;
+        Assert.InRange(rt.AnchoredPosition.X + reach, 1850f, 1920f);
+        Assert.InRange(rt.AnchoredPosition.Y - reach, 0f, 70f);
         Assert.Same(drum.btnIcon, drum.GetComponent<Button>()!.TargetGraphic);
         Assert.True(drum.btnIcon!.RaycastTarget);
         Assert.NotSame(drum.Node, drum.btnIcon.Node); // the icon shrinks, not the rings under the drum

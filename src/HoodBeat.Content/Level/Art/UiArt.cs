@@ -10,6 +10,9 @@ public static class UiArt
 {
     public const int DrumSize = 256;
 
+    /// <summary>Where the approach ring's line ends, as a share of the picture's half-size.</summary>
+    public const float RingOuterShare = 124f / (DrumSize / 2f);
+
     /// <summary>Pixels per world unit of the judgement words: a word reads about as tall as a hand.</summary>
     public const float WordPpu = 240f;
 
@@ -71,10 +74,13 @@ public static class UiArt
     private static void Word(SpriteSheet sheet, string name, string text, Color fill, Color outline) =>
         sheet.Add(name, WordSprite(name, text, fill, outline));
 
+    /// <summary>The dark plate under the judgement words: they read on the full moon and on the night alike.</summary>
+    public static readonly Color WordPlate = LevelPalette.Near.WithAlpha(0.78f);
+
     /// <summary>A judgement word as the pop-ups show it; the colour-blind-safe set is painted the same way.</summary>
     public static Sprite WordSprite(string name, string text, Color fill, Color outline)
     {
-        var texture = Words.Paint(text, 110, fill, outline, 8f, 0.45f, name, halo: 16f);
+        var texture = Words.Paint(text, 110, fill, outline, 8f, 0.45f, name, plate: WordPlate);
         return new Sprite(texture, null, new Vector2(0.5f, 0.5f), WordPpu, name);
     }
 }

@@ -6,12 +6,13 @@ namespace HoodBeat.Content.Level.Art;
 
 /// <summary>
 /// Words painted into their own picture: centred lines, an outline and a soft drop shadow, and if asked a
-/// dark halo around the letters so they read over the brightest sky (the full moon).
+/// dark halo around the letters, or a dark rounded plate under them, so they read over the brightest sky
+/// (the full moon) as well as over the darkest trees.
 /// </summary>
 public static class Words
 {
     public static Texture Paint(string text, float pixelHeight, Color fill, Color outline, float outlineWidth,
-        float shadowAlpha = 0.45f, string name = "words", float halo = 0f)
+        float shadowAlpha = 0.45f, string name = "words", float halo = 0f, Color? plate = null)
     {
         var font = FontFace.SansBold;
         var lines = text.Split('\n');
@@ -20,10 +21,21 @@ public static class Words
         foreach (var line in lines) width = MathF.Max(width, font.Measure(line, pixelHeight).Width);
         var shadow = MathF.Max(2f, pixelHeight * 0.05f);
         var pad = (int)MathF.Ceiling(MathF.Max(outlineWidth + shadow, outlineWidth + halo) + 4f);
+        // The plate reaches a third of a letter beyond the letters at the sides, a little less above and below.
+        var plateX = pixelHeight * 0.34f;
+        var plateY = pixelHeight * 0.08f;
+        if (plate != null) pad = Math.Max(pad, (int)MathF.Ceiling(plateX + 2f));
         var w = (int)MathF.Ceiling(width) + pad * 2;
         var h = (int)MathF.Ceiling(lineHeight * lines.Length) + pad * 2;
         var texture = new Texture(w, h, name);
         var painter = new Painter(texture);
+        if (plate is { } under)
+        {
+            var x = pad - plateX;
+            var y = pad - plateY;
+            var ph = lineHeight * lines.Length + 2f * plateY;
+            painter.FillRoundedRect(x, y, width + 2f * plateX, ph, MathF.Min(ph / 2f, pixelHeight * 0.45f), under);
+        }
         for (var i = 0; i < lines.Length; i++)
         {
             var centre = new Vector2(w / 2f, pad + lineHeight * (i + 0.5f));

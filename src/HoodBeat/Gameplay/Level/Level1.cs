@@ -23,12 +23,24 @@ public class Level1 : LevelBase
     /// <summary>The hero (authored).</summary>
     public SkeletonAnimation? hero;
 
+    /// <summary>
+    /// Places around the template's own where spiders hang (authored offsets): each new spider takes the
+    /// first one that is free, so a spider that drops in never lands on one still hanging or falling.
+    /// Empty: every spider hangs where the template says.
+    /// </summary>
+    public List<Vector3> spiderLanes = new();
+
+    /// <summary>Seconds after its shot until a fallen spider has cleared its place.</summary>
+    public const float FallClear = 0.7f;
+
     /// <summary>Spiders on screen waiting for their note's outcome, oldest first.</summary>
     [NonCloned] public readonly Queue<SkeletonAnimation> spiders = new();
 
     // Spiders whose 2 s "Put" runs; handed back early if the level goes first.
     [NonCloned] private readonly List<SkeletonAnimation> _leaving = new();
     [NonCloned] private Action<TrackEntry>? _backMove;
+    [NonCloned] private readonly Dictionary<SkeletonAnimation, int> _laneOf = new();
+    [NonCloned] private double[] _laneFreeAt = Array.Empty<double>();
 
     public override void OnTransitionAnimEnd()
     {
@@ -46,6 +58,11 @@ public class Level1 : LevelBase
             var node = template.OPGet();
             node.Transform.SetParent(Transform, worldPositionStays: true);
             var spider = node.GetComponent<SkeletonAnimation>();
+            if (spider != null && spiderLanes.Count > 0)
+            {
+                // A reused spider is where it was left: it is put at its place afresh.
+                node.Transform.LocalPosition = template.Transform.LocalPosition + spiderLanes[TakeLane(spider)];
+            }
             if (spider != null)
             {
                 spider.AnimationState.SetAnimation(0, "attack", false);
@@ -74,6 +91,7 @@ public class Level1 : LevelBase
         if (spiders.Count == 0) return;
         var spider = spiders.Dequeue();
         spider.AnimationState.SetAnimation(0, "hit", false);
+        FreeLane(spider, FallClear);
         Put(spider);
     }
 
@@ -83,7 +101,9 @@ public class Level1 : LevelBase
         PlayHero("hit");
         AudioManager.PlaySFX(Res.Audio.spider_attack);
         if (spiders.Count == 0) return;
-        Put(spiders.Dequeue());
+        var missed = spiders.Dequeue();
+        FreeLane(missed, PutDelay);
+        Put(missed);
     }
 
     public void OnHeroBackMove(TrackEntry entry)
@@ -106,6 +126,8 @@ public class Level1 : LevelBase
             if (!s.IsDestroyed) s.Node.OPPush();
         }
         _leaving.Clear();
+        _laneOf.Clear();
+        Array.Clear(_laneFreeAt);
         while (spiders.Count > 0)
         {
             var s = spiders.Dequeue();
@@ -128,6 +150,32 @@ public class Level1 : LevelBase
             _leaving.Remove(spider);
             if (!spider.IsDestroyed) spider.Node.OPPush();
         });
+    }
+
+    /// <summary>The first free place in the authored order, else the one that frees soonest; held until told otherwise.</summary>
+    private int TakeLane(SkeletonAnimation spider)
+    {
+        if (_laneFreeAt.Length != spiderLanes.Count) _laneFreeAt = new double[spiderLanes.Count];
+        var now = Time.TimeSinceStart;
+        var best = 0;
+        for (var i = 0; i < _laneFreeAt.Length; i++)
+        {
+            if (_laneFreeAt[i] <= now)
+            {
+                best = i;
+                break;
+            }
+            if (_laneFreeAt[i] < _laneFreeAt[best]) best = i;
+        }
+        _laneFreeAt[best] = double.PositiveInfinity;
+        _laneOf[spider] = best;
+        return best;
+    }
+
+    private void FreeLane(SkeletonAnimation spider, float after)
+    {
+        if (!_laneOf.Remove(spider, out var lane) || lane >= _laneFreeAt.Length) return;
+        _laneFreeAt[lane] = Time.TimeSinceStart + after;
     }
 
     private static bool IsSpider(object? obj) => obj is MRet ret && ret.tag == TimelineTag.Spider;
