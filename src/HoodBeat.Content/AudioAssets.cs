@@ -1,9 +1,9 @@
 using HoodBeat.Const;
-using HoodBeat.Content.Level;
 using HoodBeat.Content.Music;
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Resources;
+using HoodBeat.Managers;
 
 namespace HoodBeat.Content;
 
@@ -14,24 +14,23 @@ namespace HoodBeat.Content;
 public static class AudioAssets
 {
     // The level music is the longest piece to make (about a hundred seconds of sound) and nothing plays it
-    // before the level page, so the folder hands it out at once and it is composed once the home page has
-    // been drawn (Pages/LevelMusicStarter), or when something needs it first, never competing with start-up. The "Level" folder waits for
-    // it (LevelAssets); the clip itself cannot be heard before it is complete.
-    private static AudioClip? _levelMusic;
+    // before the level page, so the folder hands it out at once and it is composed, for the chart and
+    // tempo chosen, once the home page has been drawn (Pages/LevelMusicStarter), or when something needs
+    // it first, never competing with start-up. The "Level" folder waits for it (LevelAssets); the clip
+    // itself cannot be heard before it is complete. Other choices get pieces of their own (LevelMusic).
 
-    /// <summary>Done once the level music is composed (or failed to be); the work that is not needed at
-    /// start-up waits for it. Asking does not start the composing.</summary>
-    internal static Task LevelMusicComposed => _levelMusic?.Completion ?? Task.CompletedTask;
+    /// <summary>Done once the start-up level music is composed (or failed to be); the work that is not
+    /// needed at start-up waits for it. Asking does not start the composing.</summary>
+    internal static Task LevelMusicComposed => LevelMusic.Startup.Completion;
 
-    /// <summary>Starts composing the level music, if it has not begun.</summary>
-    internal static void BeginLevelMusic() => _levelMusic?.Begin();
+    /// <summary>Starts composing the level music of what the level page will play, if it has not begun; done when it is made.</summary>
+    internal static Task BeginLevelMusic() => LevelMusic.For(PlayChoice.ForLevelPage).Completion;
 
     public static ResourceProvider Create()
     {
-        _levelMusic ??= AudioClip.Deferred(Res.Audio.NO2, 2, static () => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing()));
         var provider = new ResourceProvider(Res.Audio.Key)
             .Add(Res.Audio.BGM, static p => MusicBank.Create(p), onWorker: true)
-            .Add(Res.Audio.NO2, _levelMusic);
+            .Add(Res.Audio.NO2, LevelMusic.Startup);
         foreach (var path in SoundBank.Paths) provider.Add(path, static p => SoundBank.Create(p), onWorker: true);
         return provider;
     }

@@ -42,9 +42,8 @@ public static class LevelAssets
     private static Task Ready()
     {
         if (_ready != null) return _ready;
-        AudioAssets.BeginLevelMusic();
         // The pictures start once the music is done; this waits on a worker for them to be painted too.
-        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music => { _ = LevelArt.Sheet; },
+        _ready = AudioAssets.BeginLevelMusic().ContinueWith(static music => { _ = LevelArt.Sheet; },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         ResourceJob.Track(_ready);
         return _ready;

@@ -65,6 +65,7 @@ public static class Program
         try
         {
             Log.Info($"HoodBeat starting ({(options.Headless ? "headless" : "window")}); data folder {Application.PersistentDataPath}");
+            if (options.Replay != null && !HostSession.WatchReplay(options.Replay)) return ExitUsage;
             // The window's font is looked for while the content starts and the window opens.
             var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             using var session = HostSession.Begin(options);

@@ -35,6 +35,7 @@ public static class LevelRootBuilder
     {
         var root = SceneNode.NewTemplate("LevelRoot");
         var manager = root.AddComponent<LevelMgr>();
+        manager.playsChoice = true;
         var timeline = root.AddComponent<TimelineCtrl>();
         timeline.track = LevelTrack.Load();
         var music = root.AddComponent<AudioSource>();
@@ -44,12 +45,14 @@ public static class LevelRootBuilder
         root.AddComponent<LevelCamera>();
         // Pause, retry, skipping the intro and the read-outs, beside the manager (which stays first).
         root.AddComponent<LevelExtras>();
+        // The run's presses: stray ones, the replay recorded or played back.
+        var run = root.AddComponent<LevelRun>();
 
-        var canvas = BuildCanvas(root, manager);
+        var canvas = BuildCanvas(root, manager, run);
         var world = Node("World", root);
         var levels = new LevelScenes(world, timeline);
-        var level1 = levels.Level1(Drum(canvas, "Drum1", "", "", DrumCentre, "SPACE", "ui/drum"));
-        var level2 = levels.Level2(Drum(canvas, "Drum2", "", "", DrumCentre, "SPACE", "ui/drum"));
+        var level1 = levels.Level1(Drums(canvas, "Drums1", 1));
+        var level2 = levels.Level2(Drums(canvas, "Drums2", 2));
         // Level 3 has two drums under one node: the hunter's shots (Space) and the parries (F).
         var d3 = Stretch("Drums3", canvas).Node;
         Drum(d3, "Shoot", "Space", "1", DrumCentre, "SPACE  shoot", "ui/drum", active: true);
@@ -76,7 +79,28 @@ public static class LevelRootBuilder
         return root;
     }
 
-    private static SceneNode BuildCanvas(SceneNode root, LevelMgr manager)
+    /// <summary>
+    /// Levels 1 and 2: the Space drum, and the F drum on the left for the charts that use F there too
+    /// (shown by <see cref="LevelDrums"/> only then); each drum rings only its own key's notes.
+    /// </summary>
+    private static SceneNode Drums(SceneNode canvas, string name, int level)
+    {
+        var node = Stretch(name, canvas).Node;
+        var space = Drum(node, "Space", "", "", DrumCentre, "SPACE", "ui/drum", active: true);
+        var f = Drum(node, "F", "F", "", ParryDrumCentre, "F", "ui/drumWolf", active: false);
+        var drums = node.AddComponent<LevelDrums>();
+        drums.level = level;
+        foreach (var drum in new[] { space, f })
+        {
+            var btn = drum.GetComponent<NoteBtn>()!;
+            btn.keyOnly = true;
+            drums.drums.Add(btn);
+        }
+        node.SetActive(false);
+        return node;
+    }
+
+    private static SceneNode BuildCanvas(SceneNode root, LevelMgr manager, LevelRun run)
     {
         var canvasNode = SceneNode.NewTemplate("Canvas", new RectTransform());
         canvasNode.Transform.SetParent(root.Transform, false);
@@ -89,6 +113,8 @@ public static class LevelRootBuilder
         manager.dbgTxt = Text(space.Node, "Space  0.00/", 24f, LevelPalette.UiText.WithAlpha(0.8f), TextAlign.MiddleLeft, outline: 2f);
         var f = Rect("FReadout", canvasNode, topLeft, topLeft, new Vector2(28f, -52f), new Vector2(460f, 34f));
         manager.dbgTxt2 = Text(f.Node, "F  0.00/", 24f, LevelPalette.UiText.WithAlpha(0.8f), TextAlign.MiddleLeft, outline: 2f);
+        var played = Rect("RunLabel", canvasNode, topLeft, topLeft, new Vector2(28f, -86f), new Vector2(900f, 34f));
+        run.label = Text(played.Node, "", 24f, LevelPalette.UiText.WithAlpha(0.8f), TextAlign.MiddleLeft, outline: 2f);
 
         var topRight = new Vector2(1f, 1f);
         var back = Rect("Back", canvasNode, topRight, topRight, new Vector2(-28f, -20f), new Vector2(170f, 60f));

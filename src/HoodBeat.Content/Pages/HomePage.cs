@@ -44,6 +44,7 @@ internal static class HomePage
         keys.DefaultButton = start;
         keys.BackButton = quit;
         HomeOptionsButtons.Attach(root, keys, start, story, quit);
+        HomePlayPanel.Attach(root, root.GetComponent<MenuNav>()!);
         return root;
     }
 }

@@ -44,5 +44,17 @@ public sealed class CommandLineOptions
 
     public string? FontFile { get; init; }
 
+    /// <summary>--chart: the chart to play (this run only); null: the one chosen on the home page.</summary>
+    public HoodBeat.Gameplay.EChart? Chart { get; init; }
+
+    /// <summary>--rate as a percentage (50 to 100 in steps of 5); null: full tempo.</summary>
+    public int? RatePercent { get; init; }
+
+    /// <summary>--level: the level to start at (1 to 3); null: the whole story.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>--replay: a replay file to play back on the level page.</summary>
+    public string? Replay { get; init; }
+
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

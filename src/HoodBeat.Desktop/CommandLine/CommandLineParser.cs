@@ -32,6 +32,10 @@ public static class CommandLineParser
           --autoplay            the game presses the note keys itself at the ideal moments
           --play                start on the level page instead of the home page
           --page PATH           start on another page, such as Settlement/SettlementUI
+          --chart NAME          play the easy, normal or hard chart (this run; the home page keeps its own)
+          --rate R              practice at a slower tempo: 0.5 to 1 in steps of 0.05 (such as 0.75)
+          --level N             practice from level 1, 2 or 3 (2 and 3 skip the intro)
+          --replay FILE         play back a replay (DIR/Replays/*.hbr) on the level page
           --font FILE           TrueType font for all text (default: the system's sans-serif)
           --log-level LEVEL     info, warning or error (default info)
           -h, --help            show this text
@@ -45,7 +49,9 @@ public static class CommandLineParser
         bool help = false, headless = false, autoplay = false, play = false;
         bool? fullScreen = null;
         int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
-        string? dataDir = null, audioOut = null, fontFile = null, page = null;
+        string? dataDir = null, audioOut = null, fontFile = null, page = null, replay = null;
+        HoodBeat.Gameplay.EChart? chart = null;
+        int? rate = null, level = null;
         double? fixedDt = null, seconds = null;
         long? frames = null;
         var logLevel = LogLevel.Info;
@@ -91,6 +97,23 @@ public static class CommandLineParser
                 case "--page":
                     page = Value(args, ref i, name, inlineValue, "PATH");
                     break;
+                case "--chart":
+                    var chartText = Value(args, ref i, name, inlineValue, "easy|normal|hard");
+                    chart = HoodBeat.Gameplay.PlaySetup.ParseChart(chartText)
+                        ?? throw new CommandLineException($"--chart must be easy, normal or hard, got '{chartText}'.");
+                    break;
+                case "--rate":
+                    rate = ParseRate(Value(args, ref i, name, inlineValue, "R"));
+                    break;
+                case "--level":
+                    var levelText = Value(args, ref i, name, inlineValue, "1|2|3");
+                    if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var lv) || lv is < 1 or > HoodBeat.Gameplay.PlaySetup.LevelCount)
+                        throw new CommandLineException($"--level must be 1, 2 or 3, got '{levelText}'.");
+                    level = lv;
+                    break;
+                case "--replay":
+                    replay = ParsePath(Value(args, ref i, name, inlineValue, "FILE"), name);
+                    break;
                 case "--size":
                     (width, height) = ParseSize(Value(args, ref i, name, inlineValue, "WxH"));
                     break;
@@ -135,6 +158,8 @@ public static class CommandLineParser
 
         if (frames != null && seconds != null)
             throw new CommandLineException("--frames and --seconds cannot both be given.");
+        if (replay != null && (autoplay || chart != null || rate != null || level != null))
+            throw new CommandLineException("--replay plays what the replay recorded; it cannot be given with --autoplay, --chart, --rate or --level.");
 
         return new CommandLineOptions
         {
@@ -155,6 +180,10 @@ public static class CommandLineParser
             Page = page,
             FontFile = fontFile,
             LogLevel = logLevel,
+            Chart = chart,
+            RatePercent = rate,
+            StartLevel = level,
+            Replay = replay,
         };
     }
 
@@ -195,6 +224,18 @@ public static class CommandLineParser
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
             return v;
         throw new CommandLineException($"{name} needs a number of seconds, got '{text}'.");
+    }
+
+    /// <summary>A tempo factor (0.5 to 1 in steps of 0.05) as a percentage.</summary>
+    private static int ParseRate(string text)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && double.IsFinite(r))
+        {
+            var percent = r * 100;
+            var whole = (int)Math.Round(percent);
+            if (Math.Abs(percent - whole) < 1e-6 && HoodBeat.Gameplay.PlaySetup.IsRate(whole)) return whole;
+        }
+        throw new CommandLineException($"--rate must be a tempo from 0.5 to 1 in steps of 0.05, such as 0.75, got '{text}'.");
     }
 
     private static string ParsePath(string text, string name)

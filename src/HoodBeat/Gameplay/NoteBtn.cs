@@ -33,6 +33,12 @@ public class NoteBtn : Behaviour
     /// <summary>When set, only notes with this tag get a ring on this drum.</summary>
     public string tag = "";
 
+    /// <summary>When true, only notes of this drum's key get a ring (a level with a drum for each key).</summary>
+    public bool keyOnly;
+
+    /// <summary>The track key this drum touches: <see cref="key"/>, or Space when it is empty.</summary>
+    public string KeyName => string.IsNullOrEmpty(key) ? MNote.DefaultKey : key;
+
     /// <summary>The live approach ring of each announced note.</summary>
     [NonCloned] public readonly Dictionary<MNote, SceneNode> circleMap = new();
 
@@ -73,6 +79,7 @@ public class NoteBtn : Behaviour
         var note = ret.note;
         if (note.isVirtual) return;
         if (!string.IsNullOrEmpty(tag) && tag != ret.tag) return;
+        if (keyOnly && note.Key != KeyName) return;
         var template = circleTemplate;
         if (template == null) return;
 

@@ -3,9 +3,10 @@ using HoodBeat.Managers;
 namespace HoodBeat.Models;
 
 /// <summary>
-/// The best play-through so far, saved as its own model ("RecordModel"): accuracy in hundredths of a
-/// percent (whole numbers compare exactly), its judgement counts and longest combo, and how many runs
-/// have finished.
+/// The best play-through of the Normal chart, saved as its own model ("RecordModel"): accuracy in
+/// hundredths of a percent (whole numbers compare exactly, stray presses counted in), its judgement counts
+/// and longest combo, and how many runs have finished. Normal was the only chart before there were three,
+/// so a save from then keeps its meaning; the other charts keep theirs in models laid out the same way.
 /// </summary>
 [Serializable]
 public class RecordModel : ISavedModel

@@ -128,7 +128,7 @@ public sealed class LevelExtras : Behaviour
     {
         if (_leaving || _pause == null) return;
         var wasPaused = _pause.IsPaused;
-        _pause.PlayerOffsetMs = GameSettings.PlayerOffsetMs;
+        _pause.PlayerOffsetMs = LevelRun.PlayerOffsetMs;
         _pause.Pause();
         if (EngineObject.IsAlive(_menu))
         {
@@ -274,7 +274,7 @@ public sealed class LevelExtras : Behaviour
     {
         if (_mgr?.aud is { } aud && !aud.IsDestroyed) aud.VolumeScale = GameSettings.MusicGain;
         if (_hud?.speaker is { } speaker && !speaker.IsDestroyed) speaker.VolumeScale = GameSettings.SfxGain;
-        var offset = GameSettings.PlayerOffsetMs;
+        var offset = LevelRun.PlayerOffsetMs;
         if (_pause != null) _pause.PlayerOffsetMs = offset;
         PlayTiming.Apply(this, offset, closed: _pause is { IsPaused: true });
     }

@@ -8,9 +8,11 @@ using HoodBeat.Managers;
 namespace HoodBeat.UI;
 
 /// <summary>
-/// The results page's second panel: accuracy (its weights stated), grade, longest combo, early and late
-/// touches, the mean and median offset with an offer to take the median into the timing offset, and the
-/// best run so far, which showing the page updates and saves. R plays again.
+/// The results page's second panel: accuracy (its weights stated, stray presses counted in), grade,
+/// longest combo, early, late and stray touches, the mean and median offset with an offer to take the
+/// median into the timing offset, and the best run of the chart, which showing the page updates and
+/// saves (with the run's replay when it is a new best). Under the panels: what was played, marked when it
+/// was practice (never a best) or a replay watched; and the replay of the run to watch. R plays again.
 /// </summary>
 public sealed class ResultsExtras : Behaviour
 {
@@ -30,6 +32,12 @@ public sealed class ResultsExtras : Behaviour
     public Button? applyOffset;
     public Text? applyLabel;
 
+    /// <summary>What was played: the chart, and the practice or replay mark.</summary>
+    public Text? runLine;
+
+    /// <summary>Watches the replay of the run shown (hidden when there is none).</summary>
+    public Button? watchReplay;
+
     [NonCloned] private int _suggestedMs;
 
     /// <summary>The offset the Apply button sets, or null when none is offered.</summary>
@@ -43,11 +51,22 @@ public sealed class ResultsExtras : Behaviour
         if (offsets != null) offsets.Value += "\nTiming offset is now " + TouchOffset.Format(ms) + ".";
     }
 
-    /// <summary>The level page again, as Start on the home page opens it.</summary>
+    /// <summary>The level page again, as Start on the home page opens it: the player plays (after a replay too).</summary>
     public void Retry()
     {
         var ui = UIManager.Ins;
         if (ui == null) return;
+        PlayChoice.StopWatching();
+        ui.LoadingPage(Res.Level.Key, Res.Level.LevelRoot, ui.gameLayer);
+    }
+
+    /// <summary>The run shown, played back.</summary>
+    public void WatchReplay()
+    {
+        var ui = UIManager.Ins;
+        var replay = RunStats.Last.Recording;
+        if (ui == null || replay == null) return;
+        PlayChoice.Watch(replay);
         ui.LoadingPage(Res.Level.Key, Res.Level.LevelRoot, ui.gameLayer);
     }
 
@@ -55,23 +74,43 @@ public sealed class ResultsExtras : Behaviour
     {
         var data = GM.Data;
         var run = RunStats.Last;
-        var bp = Accuracy.Bp(data.maxPerfect, data.perfect, data.great, data.miss);
+        var sameRun = run.MaxPerfect == data.maxPerfect && run.Perfect == data.perfect && run.Great == data.great && run.Miss == data.miss;
+        var stray = sameRun ? run.Stray : 0;
+        var bp = Accuracy.Bp(data.maxPerfect, data.perfect, data.great, data.miss, stray);
         var notes = Accuracy.Notes(data.maxPerfect, data.perfect, data.great, data.miss);
         Show(accuracy, notes > 0 ? Accuracy.Format(bp) : "–");
         Show(grade, Accuracy.Grade(bp, notes));
         Show(weights, Accuracy.WeightsText);
-        var sameRun = run.MaxPerfect == data.maxPerfect && run.Perfect == data.perfect && run.Great == data.great && run.Miss == data.miss;
         Show(maxCombo, sameRun ? run.MaxCombo.ToString(CultureInfo.InvariantCulture) : "–");
-        Show(earlyLate, sameRun ? string.Format(CultureInfo.InvariantCulture, "{0} early · {1} late", run.Early, run.Late) : "–");
+        Show(earlyLate, sameRun ? string.Format(CultureInfo.InvariantCulture, "{0} early · {1} late · {2} stray", run.Early, run.Late, run.Stray) : "–");
         ShowOffsets(sameRun ? run : null);
 
         var newBest = false;
-        if (sameRun && notes > 0 && !run.Recorded)
+        var counts = sameRun && notes > 0 && !run.Watched && !run.Setup.IsPractice;
+        if (counts && !run.Recorded)
         {
             run.Recorded = true;
-            newBest = Records.Submit(data.maxPerfect, data.perfect, data.great, data.miss, run.MaxCombo);
+            newBest = Records.Submit(run.Setup.Chart, data.maxPerfect, data.perfect, data.great, data.miss, run.Stray, run.MaxCombo);
+            if (newBest && run.Recording != null) ReplayStore.SaveBest(run.Recording);
         }
-        ShowBest(newBest);
+        var chart = sameRun ? run.Setup.Chart : PlayChoice.Current.Chart;
+        ShowBest(chart, newBest);
+        Show(runLine, sameRun ? RunText(run) : "");
+        watchReplay?.Node.SetActive(sameRun && run.Recording != null);
+    }
+
+    /// <summary>"Hard", "Hard · 75 % tempo — practice, not counted as a best", "Replay: Hard … — the same result as recorded".</summary>
+    public static string RunText(RunStats run)
+    {
+        var text = run.Setup.Describe();
+        if (run.Watched)
+        {
+            var replay = run.Recording;
+            var when = replay == null ? "" : replay.RecordedUtc.ToLocalTime().ToString(" (yyyy-MM-dd HH:mm)", CultureInfo.InvariantCulture);
+            var same = replay != null && replay.Result == ReplayResult.Of(run);
+            return "Replay: " + text + when + (same ? " — the same result as recorded" : " — NOT the result recorded");
+        }
+        return run.Setup.IsPractice ? text + " — practice, not counted as a best" : text;
     }
 
     protected override void Update()
@@ -97,16 +136,17 @@ public sealed class ResultsExtras : Behaviour
         if (offer && applyLabel != null) applyLabel.Value = "Use offset " + TouchOffset.Format(_suggestedMs);
     }
 
-    private void ShowBest(bool newBest)
+    private void ShowBest(Gameplay.EChart chart, bool newBest)
     {
-        var record = Records.Data;
+        var record = Records.For(chart);
+        var name = Gameplay.PlaySetup.ChartName(chart);
         if (!record.hasBest)
         {
-            Show(best, "Best: –");
+            Show(best, "Best on " + name + ": –");
             return;
         }
-        var text = string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2}, combo {3}",
-            newBest ? "New best" : "Best", Accuracy.Format(record.bestAccuracyBp),
+        var text = string.Format(CultureInfo.InvariantCulture, "{0} on {1}: {2} {3}, combo {4}",
+            newBest ? "New best" : "Best", name, Accuracy.Format(record.bestAccuracyBp),
             Accuracy.Grade(record.bestAccuracyBp, Accuracy.Notes(record.bestMaxPerfect, record.bestPerfect, record.bestGreat, record.bestMiss)),
             record.bestMaxCombo);
         Show(best, text);

@@ -1,0 +1,7 @@
+namespace HoodBeat.Models;
+
+/// <summary>The best play-through of the Hard chart ("HardRecordModel"); laid out as the Normal chart's <see cref="RecordModel"/>.</summary>
+[Serializable]
+public class HardRecordModel : RecordModel
+{
+}
