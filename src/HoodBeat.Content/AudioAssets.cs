@@ -19,15 +19,19 @@ public static class AudioAssets
     // it first, never competing with start-up. The "Level" folder waits for it (LevelAssets); the clip
     // itself cannot be heard before it is complete. Other choices get pieces of their own (LevelMusic).
 
+    // Without the folder (a bench making only the pictures) there is no level music to wait for.
+    private static bool _created;
+
     /// <summary>Done once the start-up level music is composed (or failed to be); the work that is not
     /// needed at start-up waits for it. Asking does not start the composing.</summary>
-    internal static Task LevelMusicComposed => LevelMusic.Startup.Completion;
+    internal static Task LevelMusicComposed => _created ? LevelMusic.Startup.Completion : Task.CompletedTask;
 
     /// <summary>Starts composing the level music of what the level page will play, if it has not begun; done when it is made.</summary>
-    internal static Task BeginLevelMusic() => LevelMusic.For(PlayChoice.ForLevelPage).Completion;
+    internal static Task BeginLevelMusic() => _created ? LevelMusic.For(PlayChoice.ForLevelPage).Completion : Task.CompletedTask;
 
     public static ResourceProvider Create()
     {
+        _created = true;
         var provider = new ResourceProvider(Res.Audio.Key)
             .Add(Res.Audio.BGM, static p => MusicBank.Create(p), onWorker: true)
             .Add(Res.Audio.NO2, LevelMusic.Startup);

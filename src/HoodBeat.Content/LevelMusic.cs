@@ -85,5 +85,21 @@ internal static class LevelMusic
         return clip.Completion;
     }
 
+    /// <summary>Each test starts as the game does; the default setup's piece, the same every time, is kept
+    /// so that it is composed once per test process.</summary>
+    internal static void ResetForTests()
+    {
+        _queue.Wait();
+        lock (Gate)
+        {
+            _other = null;
+            if (_startupSetup is { } setup && setup != PlaySetup.Default)
+            {
+                _startup = null;
+                _startupSetup = null;
+            }
+        }
+    }
+
     private static AudioClip? Compose(PlaySetup setup) => MusicBank.Create(Res.Audio.NO2, LevelTrack.Timing(setup));
 }

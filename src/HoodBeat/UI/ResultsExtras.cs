@@ -83,7 +83,8 @@ public sealed class ResultsExtras : Behaviour
         Show(weights, Accuracy.WeightsText);
         Show(maxCombo, sameRun ? run.MaxCombo.ToString(CultureInfo.InvariantCulture) : "–");
         Show(earlyLate, sameRun ? string.Format(CultureInfo.InvariantCulture, "{0} early · {1} late · {2} stray", run.Early, run.Late, run.Stray) : "–");
-        ShowOffsets(sameRun ? run : null);
+        // A replay's offsets are its player's, then: they say nothing of the offset to use now.
+        ShowOffsets(sameRun ? run : null, offer: !run.Watched);
 
         var newBest = false;
         var counts = sameRun && notes > 0 && !run.Watched && !run.Setup.IsPractice;
@@ -118,7 +119,7 @@ public sealed class ResultsExtras : Behaviour
         if (Input.GetKeyDown(Key.R) && PageKeys.Topmost() == Node.GetComponent<PageKeys>()) Retry();
     }
 
-    private void ShowOffsets(RunStats? run)
+    private void ShowOffsets(RunStats? run, bool offer)
     {
         var touches = run?.OffsetsMs.Count ?? 0;
         if (run == null || touches == 0)
@@ -131,7 +132,7 @@ public sealed class ResultsExtras : Behaviour
         Show(offsets, string.Format(CultureInfo.InvariantCulture, "Offset: mean {0:+0;−0;0} ms, median {1:+0;−0;0} ms", run.MeanOffsetMs, median));
         var correction = (int)Math.Round(median, MidpointRounding.AwayFromZero);
         _suggestedMs = TouchOffset.Clamp(GameSettings.PlayerOffsetMs + correction);
-        var offer = touches >= MinTouchesForOffer && Math.Abs(correction) >= MinCorrectionMs && _suggestedMs != GameSettings.PlayerOffsetMs;
+        offer = offer && touches >= MinTouchesForOffer && Math.Abs(correction) >= MinCorrectionMs && _suggestedMs != GameSettings.PlayerOffsetMs;
         applyOffset?.Node.SetActive(offer);
         if (offer && applyLabel != null) applyLabel.Value = "Use offset " + TouchOffset.Format(_suggestedMs);
     }

@@ -49,6 +49,7 @@ public abstract class RealContentFixture : IDisposable
         Host.AfterFrame += dt => _clock += (long)Math.Round(dt * 1000);
         // Sounds are made on workers: as in --headless, each arrives at the frame after its load began.
         Host.AfterFrame += static _ => ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(60));
+        LevelMusic.ResetForTests();
         GameContent.Register();
     }
 
