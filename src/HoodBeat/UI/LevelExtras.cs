@@ -242,8 +242,8 @@ public sealed class LevelExtras : Behaviour
 
     /// <summary>
     /// A clamped step after steady play, once the page has settled (its first frames are over and the
-    /// options folder, which may still be loading behind the intro, is in); never under autoplay, which
-    /// plays on.
+    /// options folder, which may still be loading behind the intro, is in); never under autoplay or a
+    /// replay, which play on.
     /// </summary>
     private bool IsStall()
     {
@@ -254,7 +254,7 @@ public sealed class LevelExtras : Behaviour
         }
         var steady = _steadyFrames >= SteadyFrames;
         _steadyFrames = 0;
-        return steady && _settled && !LaunchOptions.Autoplay;
+        return steady && _settled && !NobodyPlays;
     }
 
     /// <summary>The page has settled once its first frames are over and the options folder is in.</summary>
@@ -265,9 +265,12 @@ public sealed class LevelExtras : Behaviour
         Log.Info("Level page settled: a stall from now on pauses the game.");
     }
 
+    /// <summary>Autoplay, or a replay watched: no player to lose their place, so nothing pauses by itself.</summary>
+    private static bool NobodyPlays => LaunchOptions.Autoplay || PlayChoice.Watching != null;
+
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && !LaunchOptions.Autoplay && IsActiveAndEnabled) PauseGame(FocusReason);
+        if (!focused && !NobodyPlays && IsActiveAndEnabled) PauseGame(FocusReason);
     }
 
     private void ApplySettings()
