@@ -137,7 +137,7 @@ public static class ReplayStore
         foreach (var path in Directory.EnumerateFiles(Folder, RunPrefix + "*" + ReplayCodec.Extension))
         {
             var stem = System.IO.Path.GetFileNameWithoutExtension(path)[RunPrefix.Length..];
-            if (stem.Length == 6 && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) runs.Add((n, path));
+            if (stem.Length >= 6 && int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) runs.Add((n, path));
         }
         runs.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         return runs;
