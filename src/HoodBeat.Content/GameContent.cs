@@ -1,5 +1,7 @@
+using HoodBeat.Content.Level;
 using HoodBeat.Content.Pages;
 using HoodBeat.Engine.Resources;
+using HoodBeat.Gameplay;
 using HoodBeat.Gen.Config;
 
 namespace HoodBeat.Content;
@@ -21,6 +23,9 @@ public static class GameContent
         ResourceStore.AddProvider(LevelAssets.Create());
         ResourceStore.AddProvider(OptionsAssets.Create());
         Config.TextSource = ReadText;
+        // The level page plays the chosen chart, with music composed for it.
+        PlayContent.ChartSource = static chart => LevelTrack.Load(chart);
+        PlayContent.MusicSource = static setup => LevelMusic.For(setup);
         // The pages' big paintings get going on workers while the sounds load.
         PageArt.PaintAhead();
     }

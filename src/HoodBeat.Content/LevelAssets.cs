@@ -42,10 +42,9 @@ public static class LevelAssets
     private static Task Ready()
     {
         if (_ready != null) return _ready;
-        AudioAssets.BeginLevelMusic();
         // The pictures start once the music is done; this waits on a worker for them to be painted too,
         // then lets the results page's music be composed (nothing waits for that).
-        _ready = AudioAssets.LevelMusicComposed.ContinueWith(static music =>
+        _ready = AudioAssets.BeginLevelMusic().ContinueWith(static music =>
             {
                 _ = LevelArt.Sheet;
                 AudioAssets.BeginResultsMusic();

@@ -9,7 +9,7 @@ using HoodBeat.UI;
 namespace HoodBeat.Content;
 
 /// <summary>
-/// The "Options" folder: the settings, pause and calibration panels and the level's read-outs, built as
+/// The "Options" folder: the settings, pause, calibration and replays panels and the level's read-outs, built as
 /// templates on the main thread; the calibration's night scene, the knock and tick, and the judgement words
 /// in the colour-blind-safe colours, made on workers. The folder loads in the order of the catalog, so the
 /// night scene is there before the calibration page that shows it is built.
@@ -25,6 +25,7 @@ public static class OptionsAssets
             .Add(Res.Options.CalibrationUI, static _ => CalibrationPage.Build(), onWorker: false)
             .Add(Res.Options.LevelHud, static _ => LevelHudPage.Build(), onWorker: false)
             .Add(Res.Options.knock, static p => OptionsSounds.Knock(p), onWorker: true)
+            .Add(Res.Options.ReplaysUI, static _ => ReplaysPage.Build(), onWorker: false)
             .Add(Res.Options.tick, static p => OptionsSounds.Tick(p), onWorker: true)
             .Add(Res.Options.popMaxPerfect, static p => UiArt.WordSprite(p, "MAX PERFECT", JudgementColors.SafeMaxPerfect, LevelPalette.Near), onWorker: true)
             .Add(Res.Options.popPerfect, static p => UiArt.WordSprite(p, "PERFECT", JudgementColors.SafePerfect, LevelPalette.Near), onWorker: true)

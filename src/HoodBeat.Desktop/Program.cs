@@ -131,6 +131,7 @@ public static class Program
             if (folder.Note != null) Log.Warning(folder.Note);
             if (instance.Problem != null) Log.Warning($"The data folder could not be locked ({instance.Problem}); a second game on it would not be stopped.");
             new LocalFileSaveService(Application.PersistentDataPath).RemoveStaleTemporaryFiles(StaleSaveAge);
+            if (options.Replay != null && !HostSession.WatchReplay(options.Replay)) return ExitUsage;
             // The window's font is looked for while the content starts and the window opens.
             var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             if (!options.Headless) AlsaMessages.Quiet();

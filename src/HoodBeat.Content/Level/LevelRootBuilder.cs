@@ -55,6 +55,7 @@ public static class LevelRootBuilder
     {
         var root = SceneNode.NewTemplate("LevelRoot");
         var manager = root.AddComponent<LevelMgr>();
+        manager.playsChoice = true;
         var timeline = root.AddComponent<TimelineCtrl>();
         timeline.track = LevelTrack.Load();
         var music = root.AddComponent<AudioSource>();
@@ -67,13 +68,15 @@ public static class LevelRootBuilder
         // Pause, retry, skipping the intro and the read-outs, beside the manager (which stays first).
         var extras = root.AddComponent<LevelExtras>();
         var ending = root.AddComponent<LevelEnding>();
+        // The run's presses: stray ones, the replay recorded or played back.
+        var run = root.AddComponent<LevelRun>();
 
-        var canvas = BuildCanvas(root, manager);
+        var canvas = BuildCanvas(root, manager, run);
         extras.hudLayer = canvas.Transform;
         var world = Node("World", root);
         var levels = new LevelScenes(world, timeline);
-        var level1 = levels.Level1(Drum(canvas, "Drum1", "", "", DrumCentre, "SPACE", "ui/drum"));
-        var level2 = levels.Level2(Drum(canvas, "Drum2", "", "", DrumCentre, "SPACE", "ui/drum"));
+        var level1 = levels.Level1(Drums(canvas, "Drums1", 1));
+        var level2 = levels.Level2(Drums(canvas, "Drums2", 2));
         // Level 3 has two drums under one node: the hunter's shots (Space) and the parries (F).
         var d3 = Stretch("Drums3", canvas).Node;
         Drum(d3, "Shoot", "Space", "1", DrumCentre, "SPACE  shoot", "ui/drum", active: true, ring: ShootRing);
@@ -135,7 +138,28 @@ public static class LevelRootBuilder
         Text(line.Node, "The wolf is gone, and the woods are quiet again.", 40f, LevelPalette.UiText.WithAlpha(0.85f), TextAlign.MiddleCenter, outline: 3f);
     }
 
-    private static SceneNode BuildCanvas(SceneNode root, LevelMgr manager)
+    /// <summary>
+    /// Levels 1 and 2: the Space drum, and the F drum on the left for the charts that use F there too
+    /// (shown by <see cref="LevelDrums"/> only then); each drum rings only its own key's notes.
+    /// </summary>
+    private static SceneNode Drums(SceneNode canvas, string name, int level)
+    {
+        var node = Stretch(name, canvas).Node;
+        var space = Drum(node, "Space", "", "", DrumCentre, "SPACE", "ui/drum", active: true);
+        var f = Drum(node, "F", "F", "", ParryDrumCentre, "F", "ui/drumWolf", active: false);
+        var drums = node.AddComponent<LevelDrums>();
+        drums.level = level;
+        foreach (var drum in new[] { space, f })
+        {
+            var btn = drum.GetComponent<NoteBtn>()!;
+            btn.keyOnly = true;
+            drums.drums.Add(btn);
+        }
+        node.SetActive(false);
+        return node;
+    }
+
+    private static SceneNode BuildCanvas(SceneNode root, LevelMgr manager, LevelRun run)
     {
         var canvasNode = SceneNode.NewTemplate("Canvas", new RectTransform());
         canvasNode.Transform.SetParent(root.Transform, false);
@@ -151,6 +175,8 @@ public static class LevelRootBuilder
         // Debug read-outs: the level keeps them up to date, the debug overlay (F3) shows them.
         space.Node.SetActive(false);
         f.Node.SetActive(false);
+        var played = Rect("RunLabel", canvasNode, topLeft, topLeft, new Vector2(28f, -86f), new Vector2(900f, 34f));
+        run.label = Text(played.Node, "", 24f, LevelPalette.UiText.WithAlpha(0.8f), TextAlign.MiddleLeft, outline: 2f);
 
         var topRight = new Vector2(1f, 1f);
         var back = Rect("Back", canvasNode, topRight, topRight, new Vector2(-28f, -20f), new Vector2(170f, 60f));

@@ -47,6 +47,7 @@ internal static class HomePage
         keys.BackButton = quit;
         home.nav = HomeOptionsButtons.Attach(root, keys, start, story, quit);
         QuitQuestion(root, home);
+        HomePlayPanel.Attach(root, root.GetComponent<MenuNav>()!);
         return root;
     }
 

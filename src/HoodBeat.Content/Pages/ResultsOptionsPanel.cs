@@ -9,7 +9,8 @@ namespace HoodBeat.Content.Pages;
 /// <summary>
 /// The results page's second panel, beside the counters: grade and accuracy (with the weights written
 /// under them), the longest combo, early and late touches, the timing offsets with the offer to use the
-/// median, and the best run so far; and Play again below it. The page's keys move over its buttons.
+/// median, and the best run of the chart; Play again below it, what was played under both panels and the
+/// run's replay between Back and Play again. The page's keys move over its buttons.
 /// </summary>
 internal static class ResultsOptionsPanel
 {
@@ -39,6 +40,10 @@ internal static class ResultsOptionsPanel
 
         extras.maxCombo = Line(panel, "MaxCombo", "Longest combo", 0);
         extras.earlyLate = Line(panel, "EarlyLate", "Touches", 1);
+        // Early, late and stray: wider than the other values, still clear of its short label.
+        var touches = UiKit.Rect(extras.earlyLate.Node);
+        touches.SizeDelta = new Vector2(600, touches.SizeDelta.Y);
+        touches.AnchoredPosition = new Vector2(560, touches.AnchoredPosition.Y);
         extras.offsets = UiKit.Text(UiKit.Place(panel, "Offsets", left, new Vector2(450, -410), new Vector2(820, 44)),
             "", 30, UiKit.Ink, align: TextAlign.MiddleLeft);
 
@@ -56,10 +61,18 @@ internal static class ResultsOptionsPanel
         var again = UiKit.Button(root, "PlayAgain", "Play again  (R)", OptionsKit.Centre, new Vector2(PanelAt.X, -380), ButtonSize);
         again.OnClick.AddListener(extras, static e => e.Retry());
 
+        // Under both panels: what was played; between Back and Play again: its replay.
+        extras.runLine = UiKit.Text(UiKit.Place(root, "RunLine", OptionsKit.Centre, new Vector2(0, -300), new Vector2(1800, 44)),
+            "", 30, UiKit.Ink.WithAlpha(0.85f), outline: 2f);
+        var watch = UiKit.Button(root, "WatchReplay", "Watch replay", OptionsKit.Centre, new Vector2(0, -380), new Vector2(400, 96));
+        watch.OnClick.AddListener(extras, static e => e.WatchReplay());
+        extras.watchReplay = watch;
+
         var nav = OptionsKit.Nav(root, keys);
         OptionsKit.Item(nav, back);
         OptionsKit.Item(nav, again);
         OptionsKit.Item(nav, apply);
+        OptionsKit.Item(nav, watch);
         return extras;
     }
 

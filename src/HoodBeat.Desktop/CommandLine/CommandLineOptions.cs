@@ -49,6 +49,18 @@ public sealed class CommandLineOptions
 
     public string? FontFile { get; internal set; }
 
+    /// <summary>--chart: the chart to play (this run only); null: the one chosen on the home page.</summary>
+    public HoodBeat.Gameplay.EChart? Chart { get; internal set; }
+
+    /// <summary>--rate as a percentage (50 to 100 in steps of 5); null: full tempo.</summary>
+    public int? RatePercent { get; internal set; }
+
+    /// <summary>--level: the level to start at (1 to 3); null: the whole story.</summary>
+    public int? StartLevel { get; internal set; }
+
+    /// <summary>--replay: a replay file to play back on the level page.</summary>
+    public string? Replay { get; internal set; }
+
     /// <summary>Start with the debug overlay shown.</summary>
     public bool DebugOverlay { get; internal set; }
 

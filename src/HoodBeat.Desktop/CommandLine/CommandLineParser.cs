@@ -39,6 +39,10 @@ public static class CommandLineParser
         Valued("--screenshot", "FILE.png@S", "save the window as PNG once game time reaches S seconds (repeatable)", (o, v) => o.ScreenshotList.Add(ParseScreenshot(v))),
         Switch("--autoplay", "the game presses the note keys itself at the ideal moments", o => o.Autoplay = true),
         Switch("--play", "start on the level page instead of the home page", o => o.Play = true),
+        Valued("--chart", "easy|normal|hard", "play the easy, normal or hard chart (this run; the home page keeps its own)", (o, v) => o.Chart = ParseChart(v)),
+        Valued("--rate", "R", "practice at a slower tempo: 0.5 to 1 in steps of 0.05 (such as 0.75)", (o, v) => o.RatePercent = ParseRate(v)),
+        Valued("--level", "1|2|3", "practice from level 1, 2 or 3 (2 and 3 skip the intro)", (o, v) => o.StartLevel = ParseLevel(v)),
+        Valued("--replay", "FILE", "play back a replay (DIR/Replays/*.hbr) on the level page", (o, v) => o.Replay = ParsePath(v, "--replay")),
         Valued("--page", "PATH", "start on another page, such as Settlement/SettlementUI", (o, v) => o.Page = v),
         Valued("--font", "FILE", "TrueType font for all text (default: the system's sans-serif)", (o, v) => o.FontFile = ParsePath(v, "--font")),
         Switch("--debug-overlay", "show the debug overlay from the start (F3 switches it)", o => o.DebugOverlay = true),
@@ -92,6 +96,8 @@ public static class CommandLineParser
         {
             if (given.Contains(a) && given.Contains(b)) throw new CommandLineException($"{a} and {b} cannot both be given.");
         }
+        if (options.Replay != null && (options.Autoplay || options.Chart != null || options.RatePercent != null || options.StartLevel != null))
+            throw new CommandLineException("--replay plays what the replay recorded; it cannot be given with --autoplay, --chart, --rate or --level.");
         return options;
     }
 
@@ -179,6 +185,27 @@ public static class CommandLineParser
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
             return v;
         throw new CommandLineException($"{name} needs a number of seconds, got '{text}'.");
+    }
+
+    private static HoodBeat.Gameplay.EChart ParseChart(string text) =>
+        HoodBeat.Gameplay.PlaySetup.ParseChart(text) ?? throw new CommandLineException($"--chart must be easy, normal or hard, got '{text}'.");
+
+    private static int ParseRate(string text)
+    {
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) && double.IsFinite(r))
+        {
+            var percent = r * 100;
+            var whole = (int)Math.Round(percent);
+            if (Math.Abs(percent - whole) < 1e-6 && HoodBeat.Gameplay.PlaySetup.IsRate(whole)) return whole;
+        }
+        throw new CommandLineException($"--rate must be a tempo from 0.5 to 1 in steps of 0.05, such as 0.75, got '{text}'.");
+    }
+
+    private static int ParseLevel(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level is < 1 or > HoodBeat.Gameplay.PlaySetup.LevelCount)
+            throw new CommandLineException($"--level must be 1, 2 or 3, got '{text}'.");
+        return level;
     }
 
     private static string ParsePath(string text, string name)

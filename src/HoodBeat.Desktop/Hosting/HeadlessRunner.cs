@@ -25,9 +25,9 @@ public static class HeadlessRunner
         // The head starts are done before the first frame, whatever the machine: every run loads alike.
         session.SettleWorkers();
 
-        if (options.Frames == null && options.Seconds == null)
+        if (options.Frames == null && options.Seconds == null && options.Replay == null)
             Log.Info("Headless run without --frames or --seconds: it goes on until the game quits.");
-        while (!session.Loop.QuitRequested && !session.LimitReached(host.FramesRun)) host.Step();
+        while (!session.Loop.QuitRequested && !session.LimitReached(host.FramesRun) && !session.ReplayOver) host.Step();
 
         Log.Info($"Headless run over: {host.FramesRun} frames, {HostSession.GameTime:0.###} s of game time.");
         session.End();

@@ -4,6 +4,9 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Engine.Resources;
+using HoodBeat.Content.Level;
+using HoodBeat.GameLogic;
+using HoodBeat.Managers;
 
 namespace HoodBeat.Desktop.Hosting;
 
@@ -42,7 +45,8 @@ public sealed class HostSession : IDisposable
         Screen.SetSize(LogicalWidth, LogicalHeight);
         Screen.FullScreen = options.FullScreen && !options.Headless;
         LaunchOptions.Autoplay = options.Autoplay;
-        LaunchOptions.Play = options.Play;
+        LaunchOptions.Play = options.Play || options.Replay != null;
+        PlayChoice.ApplyLaunch(options.Chart, options.RatePercent, options.StartLevel);
         LaunchOptions.WindowModeFixed = options.WindowModeGiven || options.Headless;
         LaunchOptions.Page = options.Page;
         LaunchOptions.DebugOverlay = options.DebugOverlay;
@@ -51,6 +55,29 @@ public sealed class HostSession : IDisposable
     }
 
     public void LoadStartScene() => StartupScene.Load();
+
+    /// <summary>
+    /// --replay: reads the file and has the level page play it back; false (with the reason logged) when
+    /// it is not a replay this game can play.
+    /// </summary>
+    public static bool WatchReplay(string path)
+    {
+        try
+        {
+            PlayChoice.Watch(ReplayStore.Load(path, LevelTrack.Load));
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>A headless --replay run without --frames or --seconds is over once the replay has played to its end and the results are up.</summary>
+    public bool ReplayOver =>
+        Options.Replay != null && Options.Frames == null && Options.Seconds == null
+        && RunStats.Last is { Watched: true, Recording: not null } && UIManager.Ins?.GetCurrentPage<HoodBeat.UI.Settlement>() != null;
 
     /// <summary>
     /// With a fixed step (always in --headless), waits after each frame for the assets being made on

@@ -94,9 +94,10 @@ public static class Res
         public const string calibrationNight = "Options/calibrationNight";
         public const string CalibrationUI = "Options/CalibrationUI";
         public const string knock = "Options/knock";
+        public const string ReplaysUI = "Options/ReplaysUI";
 
         public static readonly IReadOnlyList<string> AllPaths =
-            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock];
+            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock, ReplaysUI];
     }
 
     public static class Settlement

@@ -1,12 +1,14 @@
 using HoodBeat.Const;
+using HoodBeat.Gameplay;
 
 namespace HoodBeat.GameLogic;
 
 /// <summary>
-/// What one play-through did beyond the four counters: the combo and its longest run, where each judged
-/// touch landed (milliseconds from the ideal moment, late positive) and how many were early or late. The
-/// level page starts a new one and feeds it the track's judgement events; the results page reads
-/// <see cref="Last"/>.
+/// What one play-through did beyond the four counters: what was played, the combo and its longest run,
+/// where each judged touch landed (milliseconds from the ideal moment, late positive), how many were early
+/// or late, and the stray presses (a press with no note of its key near it: it breaks the combo and counts
+/// against the accuracy, while the four counters keep the level's own rules). The level page starts a new
+/// one and feeds it the track's judgement events; the results page reads <see cref="Last"/>.
 /// </summary>
 public sealed class RunStats
 {
@@ -31,6 +33,18 @@ public sealed class RunStats
     public int Great { get; private set; }
 
     public int Miss { get; private set; }
+
+    /// <summary>Presses with no note of their key within <see cref="StrayPresses.Window"/> of them.</summary>
+    public int Stray { get; private set; }
+
+    /// <summary>The chart, tempo and start played.</summary>
+    public PlaySetup Setup { get; set; } = PlaySetup.Default;
+
+    /// <summary>A replay was watched, not played: nothing of it is entered anywhere.</summary>
+    public bool Watched { get; set; }
+
+    /// <summary>The presses of this run, once it has reached its end (null before, and for a run left early).</summary>
+    public Replay? Recording { get; set; }
 
     public IReadOnlyList<double> OffsetsMs => _offsetsMs;
 
@@ -72,6 +86,12 @@ public sealed class RunStats
     public void OnMiss()
     {
         Miss++;
+        Combo = 0;
+    }
+
+    public void OnStray()
+    {
+        Stray++;
         Combo = 0;
     }
 

@@ -39,6 +39,18 @@ public sealed class MTrack
     private readonly List<MNote> _expired = new();
     private bool _warnedNoCfg;
 
+    /// <summary>
+    /// False while a replay plays the presses back: <see cref="Touch"/> then ignores the player, and the
+    /// replay's presses come through <see cref="ReplayTouch"/>.
+    /// </summary>
+    public bool acceptsTouches = true;
+
+    /// <summary>
+    /// Raised after every touch the track judged or found nothing for: the key, the track time it was
+    /// judged at, and the result (null: no note of the key within its window). Replays record from here.
+    /// </summary>
+    public event Action<string, float, MRet?>? Touched;
+
     /// <summary>How many seconds before its beat time a note is announced.</summary>
     public float startOffsetTime { get; set; } = 1.5f;
 
@@ -72,10 +84,16 @@ public sealed class MTrack
         virtualNotes.Clear();
     }
 
-    public void Tick(float dt)
+    public void Tick(float dt) => TickTo(timer + dt);
+
+    /// <summary>
+    /// A tick that ends at track time <paramref name="time"/> exactly: a replay ticks to the time of each
+    /// of its presses, so the press is judged at the very time it was recorded at.
+    /// </summary>
+    public void TickTo(float time)
     {
         lastTimer = timer;
-        timer += dt;
+        timer = time;
         var spb = SecPerBeat;
 
         if ((int)MathF.Floor(lastTimer / spb) != (int)MathF.Floor(timer / spb)) EC.Send(MTrackEvt.Beat);
@@ -123,9 +141,21 @@ public sealed class MTrack
     /// Judges a touch of <paramref name="key"/> (empty means Space) against the earliest announced note of
     /// that key. Returns the result it sent, or null when there is no note or the touch is outside the window.
     /// </summary>
-    public MRet? Touch(string? key)
+    public MRet? Touch(string? key) => acceptsTouches ? JudgeTouch(key) : null;
+
+    /// <summary>A replayed press: judged as <see cref="Touch"/> judges, whether or not the track takes the player's touches.</summary>
+    public MRet? ReplayTouch(string? key) => JudgeTouch(key);
+
+    private MRet? JudgeTouch(string? key)
     {
         if (string.IsNullOrEmpty(key)) key = MNote.DefaultKey;
+        var ret = Judged(key);
+        Touched?.Invoke(key, timer, ret);
+        return ret;
+    }
+
+    private MRet? Judged(string key)
+    {
         if (!activeNotes.TryGetValue(key, out var active) || active.Count == 0) return null;
         var n = active[0];
 

@@ -36,6 +36,11 @@ public class NoteBtn : Behaviour
 
     /// <summary>The colour of this drum's rings and press burst (authored; white leaves the ring's own colour).</summary>
     public Color ringColor = Color.White;
+    /// <summary>When true, only notes of this drum's key get a ring (a level with a drum for each key).</summary>
+    public bool keyOnly;
+
+    /// <summary>The track key this drum touches: <see cref="key"/>, or Space when it is empty.</summary>
+    public string KeyName => string.IsNullOrEmpty(key) ? MNote.DefaultKey : key;
 
     /// <summary>The live approach ring of each announced note.</summary>
     [NonCloned] public readonly Dictionary<MNote, SceneNode> circleMap = new();
@@ -77,6 +82,7 @@ public class NoteBtn : Behaviour
         var note = ret.note;
         if (note.isVirtual) return;
         if (!string.IsNullOrEmpty(tag) && tag != ret.tag) return;
+        if (keyOnly && note.Key != KeyName) return;
         var template = circleTemplate;
         if (template == null) return;
 

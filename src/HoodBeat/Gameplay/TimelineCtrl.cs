@@ -15,13 +15,18 @@ public class TimelineCtrl : Behaviour
     /// <summary>The beat track of the level page (authored).</summary>
     public MTrack? track;
 
+    /// <summary>A replay's presses, judged at their own track times as the track advances; null while a player plays.</summary>
+    [NonCloned] public PressFeed? presses;
+
     protected override void OnEnable() => Register();
 
     protected override void OnDisable() => Unregister();
 
     protected override void Update()
     {
-        if (!isPause) track?.Tick(Time.DeltaTime);
+        if (isPause || track == null) return;
+        if (presses != null) presses.Advance(track, Time.DeltaTime);
+        else track.Tick(Time.DeltaTime);
     }
 
     /// <summary>Plays the track again from time 0 with every note ready.</summary>

@@ -3,10 +3,11 @@ using HoodBeat.Managers;
 namespace HoodBeat.Models;
 
 /// <summary>
-/// The best play-through so far, saved as its own model ("RecordModel"): accuracy in hundredths of a
-/// percent (whole numbers compare exactly), its judgement counts and longest combo, and how many runs
-/// have finished. Read by name, so a file of another build keeps the fields both know; negative counts
-/// are a file the game never wrote.
+/// The best play-through of the Normal chart, saved as its own model ("RecordModel"): accuracy in
+/// hundredths of a percent (whole numbers compare exactly, stray presses counted in), its judgement counts
+/// and longest combo, and how many runs have finished. Normal was the only chart before there were three,
+/// so a save from then keeps its meaning; read by name, so a file of another build keeps the fields both
+/// know, and negative counts are a file the game never wrote; the other charts keep theirs in models laid out the same way.
 /// </summary>
 [Serializable]
 [SavedByName]

@@ -90,6 +90,8 @@ public sealed class HomeUI : Behaviour
 
     protected override void OnEnable()
     {
+        // Back home, the player plays again (a replay watched from here is chosen anew).
+        PlayChoice.StopWatching();
         AudioManager.PlayMusic(Res.Audio.BGM);
         _music = AudioManager.MusicSource?.Clip;
     }

@@ -141,7 +141,7 @@ public sealed class LevelExtras : Behaviour
     {
         if (_leaving || _pause == null) return;
         var wasPaused = _pause.IsPaused;
-        _pause.PlayerOffsetMs = GameSettings.PlayerOffsetMs;
+        _pause.PlayerOffsetMs = LevelRun.PlayerOffsetMs;
         _pause.Pause();
         // A judgement word would hang frozen under the menu and come back stale after the count-in.
         _mgr?.ClearTips();
@@ -258,8 +258,8 @@ public sealed class LevelExtras : Behaviour
 
     /// <summary>
     /// A clamped step after steady play, once the page has settled (its first frames are over and the
-    /// options folder, which may still be loading behind the intro, is in); never under autoplay, which
-    /// plays on.
+    /// options folder, which may still be loading behind the intro, is in); never under autoplay or a
+    /// replay, which play on.
     /// </summary>
     private bool IsStall()
     {
@@ -270,7 +270,7 @@ public sealed class LevelExtras : Behaviour
         }
         var steady = _steadyFrames >= SteadyFrames;
         _steadyFrames = 0;
-        return steady && _settled && !LaunchOptions.Autoplay;
+        return steady && _settled && !NobodyPlays;
     }
 
     /// <summary>The page has settled once its first frames are over and the options folder is in.</summary>
@@ -281,16 +281,19 @@ public sealed class LevelExtras : Behaviour
         Log.Info("Level page settled: a stall from now on pauses the game.");
     }
 
+    /// <summary>Autoplay, or a replay watched: no player to lose their place, so nothing pauses by itself.</summary>
+    private static bool NobodyPlays => LaunchOptions.Autoplay || PlayChoice.Watching != null;
+
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && !LaunchOptions.Autoplay && IsActiveAndEnabled) PauseGame(FocusReason);
+        if (!focused && !NobodyPlays && IsActiveAndEnabled) PauseGame(FocusReason);
     }
 
     private void ApplySettings()
     {
         if (_mgr?.aud is { } aud && !aud.IsDestroyed) aud.VolumeScale = GameSettings.MusicGain;
         if (_hud?.speaker is { } speaker && !speaker.IsDestroyed) speaker.VolumeScale = GameSettings.SfxGain;
-        var offset = GameSettings.PlayerOffsetMs;
+        var offset = LevelRun.PlayerOffsetMs;
         if (_pause != null) _pause.PlayerOffsetMs = offset;
         PlayTiming.Apply(this, offset, closed: _pause is { IsPaused: true });
     }

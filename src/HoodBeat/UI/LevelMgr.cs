@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using HoodBeat.Const;
 using HoodBeat.Engine;
@@ -58,6 +59,16 @@ public class LevelMgr : Behaviour
     /// <summary>Index of the level that follows the intro (authored).</summary>
     public int startLv;
 
+    /// <summary>
+    /// The page plays the chosen chart, tempo and start (<see cref="PlayChoice.ForLevelPage"/>) with the
+    /// level music composed for them, instead of the authored track and clip. A start past level 1 goes
+    /// to that level at once, without the intro.
+    /// </summary>
+    public bool playsChoice;
+
+    /// <summary>What this page plays.</summary>
+    [NonCloned] public PlaySetup Setup = PlaySetup.Default;
+
     [NonCloned] public int curLevelIndex;
 
     [NonCloned] private readonly List<SceneNode> _popups = new();
@@ -78,13 +89,26 @@ public class LevelMgr : Behaviour
     protected override void Awake()
     {
         aud = GetComponent<AudioSource>();
-        // Each page plays its own run of the authored notes, so a page left mid-play leaves nothing behind.
+        // Each page plays its own run of the notes, so a page left mid-play leaves nothing behind.
         var authored = timeline?.track;
-        if (authored != null)
+        if (playsChoice) Setup = PlayChoice.ForLevelPage;
+        var chosen = playsChoice ? PlayContent.Track(Setup) : null;
+        if (chosen != null)
+        {
+            chosen.startOffsetTime = authored?.startOffsetTime ?? chosen.startOffsetTime;
+            timeline!.track = chosen;
+        }
+        else if (authored != null)
         {
             timeline!.track = new MTrack { BPM = authored.BPM, notes = authored.notes, startOffsetTime = authored.startOffsetTime };
         }
+        if (!playsChoice) return;
+        if (aud != null && PlayContent.Music(Setup) is { } music) aud.Clip = music;
+        if (Setup.StartLevel > 1 && levels.Count > 0) startLv = Math.Min(Setup.StartLevel - 1, levels.Count - 1);
     }
+
+    /// <summary>The page starts past level 1: no intro, that level and the music at once.</summary>
+    public bool SkipsIntro => playsChoice && Setup.StartLevel > 1;
 
     protected override void OnEnable()
     {
@@ -131,6 +155,12 @@ public class LevelMgr : Behaviour
     protected override void Start()
     {
         curLevelIndex = 0;
+        if (SkipsIntro)
+        {
+            ChangeLevel(startLv);
+            StartMusic();
+            return;
+        }
         if (previously != null)
         {
             previously.Node.SetActive(true);
@@ -149,6 +179,25 @@ public class LevelMgr : Behaviour
     }
 
     private void StartMusic()
+    {
+        // Music chosen just before the page opened may still be composing: the music and the track start
+        // together once it is done (frames go on meanwhile).
+        if (aud is { IsDestroyed: false, Clip: { IsComplete: false } clip })
+        {
+            clip.Begin();
+            StartRoutine(StartMusicWhenComposed(clip));
+            return;
+        }
+        PlayMusicAndTrack();
+    }
+
+    private IEnumerator StartMusicWhenComposed(AudioClip clip)
+    {
+        while (!clip.IsComplete) yield return null;
+        PlayMusicAndTrack();
+    }
+
+    private void PlayMusicAndTrack()
     {
         if (aud != null && !aud.IsDestroyed)
         {

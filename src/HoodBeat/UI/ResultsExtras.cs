@@ -8,9 +8,11 @@ using HoodBeat.Managers;
 namespace HoodBeat.UI;
 
 /// <summary>
-/// The results page's second panel: accuracy (its weights stated), grade, longest combo, early and late
-/// touches, the mean and median offset with an offer to take the median into the timing offset, and the
-/// best run so far, which showing the page updates and saves. R plays again.
+/// The results page's second panel: accuracy (its weights stated, stray presses counted in), grade,
+/// longest combo, early, late and stray touches, the mean and median offset with an offer to take the
+/// median into the timing offset, and the best run of the chart, which showing the page updates and
+/// saves (with the run's replay when it is a new best). Under the panels: what was played, marked when it
+/// was practice (never a best) or a replay watched; and the replay of the run to watch. R plays again.
 /// </summary>
 public sealed class ResultsExtras : Behaviour
 {
@@ -32,6 +34,11 @@ public sealed class ResultsExtras : Behaviour
 
     /// <summary>How far the lines below the offer move up when there is no offer, so no gap is left (authored).</summary>
     public float offerHeight;
+    /// <summary>What was played: the chart, and the practice or replay mark.</summary>
+    public Text? runLine;
+
+    /// <summary>Watches the replay of the run shown (hidden when there is none).</summary>
+    public Button? watchReplay;
 
     [NonCloned] private int _suggestedMs;
     [NonCloned] private float? _bestY;
@@ -48,11 +55,22 @@ public sealed class ResultsExtras : Behaviour
         if (offsets != null) offsets.Value += "\nTiming offset is now " + TouchOffset.Format(ms) + ".";
     }
 
-    /// <summary>The level page again, as Start on the home page opens it.</summary>
+    /// <summary>The level page again, as Start on the home page opens it: the player plays (after a replay too).</summary>
     public void Retry()
     {
         var ui = UIManager.Ins;
         if (ui == null) return;
+        PlayChoice.StopWatching();
+        ui.LoadingPage(Res.Level.Key, Res.Level.LevelRoot, ui.gameLayer);
+    }
+
+    /// <summary>The run shown, played back.</summary>
+    public void WatchReplay()
+    {
+        var ui = UIManager.Ins;
+        var replay = RunStats.Last.Recording;
+        if (ui == null || replay == null) return;
+        PlayChoice.Watch(replay);
         ui.LoadingPage(Res.Level.Key, Res.Level.LevelRoot, ui.gameLayer);
     }
 
@@ -60,25 +78,46 @@ public sealed class ResultsExtras : Behaviour
     {
         var data = GM.Data;
         var run = RunStats.Last;
-        var bp = Accuracy.Bp(data.maxPerfect, data.perfect, data.great, data.miss);
+        var sameRun = run.MaxPerfect == data.maxPerfect && run.Perfect == data.perfect && run.Great == data.great && run.Miss == data.miss;
+        var stray = sameRun ? run.Stray : 0;
+        var bp = Accuracy.Bp(data.maxPerfect, data.perfect, data.great, data.miss, stray);
         var notes = Accuracy.Notes(data.maxPerfect, data.perfect, data.great, data.miss);
         Show(accuracy, notes > 0 ? Accuracy.Format(bp) : "–");
         Show(grade, Accuracy.Grade(bp, notes));
         Show(weights, Accuracy.WeightsText);
-        var sameRun = run.MaxPerfect == data.maxPerfect && run.Perfect == data.perfect && run.Great == data.great && run.Miss == data.miss;
         Show(maxCombo, sameRun ? run.MaxCombo.ToString(CultureInfo.InvariantCulture) : "–");
-        Show(earlyLate, sameRun ? string.Format(CultureInfo.InvariantCulture, "{0} early · {1} late", run.Early, run.Late) : "–");
-        ShowOffsets(sameRun ? run : null);
+        Show(earlyLate, sameRun ? string.Format(CultureInfo.InvariantCulture, "{0} early · {1} late · {2} stray", run.Early, run.Late, run.Stray) : "–");
+        // A replay's offsets are its player's, then: they say nothing of the offset to use now.
+        ShowOffsets(sameRun ? run : null, offer: !run.Watched);
 
         var newBest = false;
+        var counts = sameRun && notes > 0 && !run.Watched && !run.Setup.IsPractice;
         // A run the game played by itself is nobody's best.
-        if (sameRun && notes > 0 && !run.Recorded && !run.Autoplay)
+        if (counts && !run.Recorded && !run.Autoplay)
         {
             run.Recorded = true;
-            newBest = Records.Submit(data.maxPerfect, data.perfect, data.great, data.miss, run.MaxCombo);
+            newBest = Records.Submit(run.Setup.Chart, data.maxPerfect, data.perfect, data.great, data.miss, run.Stray, run.MaxCombo);
+            if (newBest && run.Recording != null) ReplayStore.SaveBest(run.Recording);
         }
-        ShowBest(newBest, sameRun && run.Autoplay);
+        var chart = sameRun ? run.Setup.Chart : PlayChoice.Current.Chart;
+        ShowBest(chart, newBest, sameRun && run.Autoplay);
         CloseOfferGap();
+        Show(runLine, sameRun ? RunText(run) : "");
+        watchReplay?.Node.SetActive(sameRun && run.Recording != null);
+    }
+
+    /// <summary>"Hard", "Hard · 75 % tempo — practice, not counted as a best", "Replay: Hard … — the same result as recorded".</summary>
+    public static string RunText(RunStats run)
+    {
+        var text = run.Setup.Describe();
+        if (run.Watched)
+        {
+            var replay = run.Recording;
+            var when = replay == null ? "" : replay.RecordedUtc.ToLocalTime().ToString(" (yyyy-MM-dd HH:mm)", CultureInfo.InvariantCulture);
+            var same = replay != null && replay.Result == ReplayResult.Of(run);
+            return "Replay: " + text + when + (same ? " — the same result as recorded" : " — NOT the result recorded");
+        }
+        return run.Setup.IsPractice ? text + " — practice, not counted as a best" : text;
     }
 
     protected override void Update()
@@ -86,7 +125,7 @@ public sealed class ResultsExtras : Behaviour
         if (Input.GetKeyDown(Key.R) && PageKeys.Topmost() == Node.GetComponent<PageKeys>()) Retry();
     }
 
-    private void ShowOffsets(RunStats? run)
+    private void ShowOffsets(RunStats? run, bool offer)
     {
         var touches = run?.OffsetsMs.Count ?? 0;
         if (run == null || touches == 0 || run.Autoplay)
@@ -100,21 +139,22 @@ public sealed class ResultsExtras : Behaviour
         Show(offsets, string.Format(CultureInfo.InvariantCulture, "Offset: mean {0:+0;−0;0} ms, median {1:+0;−0;0} ms", run.MeanOffsetMs, median));
         var correction = (int)Math.Round(median, MidpointRounding.AwayFromZero);
         _suggestedMs = TouchOffset.Clamp(GameSettings.PlayerOffsetMs + correction);
-        var offer = touches >= MinTouchesForOffer && Math.Abs(correction) >= MinCorrectionMs && _suggestedMs != GameSettings.PlayerOffsetMs;
+        offer = offer && touches >= MinTouchesForOffer && Math.Abs(correction) >= MinCorrectionMs && _suggestedMs != GameSettings.PlayerOffsetMs;
         applyOffset?.Node.SetActive(offer);
         if (offer && applyLabel != null) applyLabel.Value = "Use offset " + TouchOffset.Format(_suggestedMs);
     }
 
-    private void ShowBest(bool newBest, bool autoplay)
+    private void ShowBest(Gameplay.EChart chart, bool newBest, bool autoplay)
     {
-        var record = Records.Data;
+        var record = Records.For(chart);
+        var name = Gameplay.PlaySetup.ChartName(chart);
         if (!record.hasBest)
         {
-            Show(best, autoplay ? "Autoplay: not entered as a best" : "Best: –");
+            Show(best, autoplay ? "Autoplay: not entered as a best" : "Best on " + name + ": –");
             return;
         }
-        var text = string.Format(CultureInfo.InvariantCulture, "{0}: {1} {2}, combo {3}",
-            newBest ? "New best" : "Best", Accuracy.Format(record.bestAccuracyBp),
+        var text = string.Format(CultureInfo.InvariantCulture, "{0} on {1}: {2} {3}, combo {4}",
+            newBest ? "New best" : "Best", name, Accuracy.Format(record.bestAccuracyBp),
             Accuracy.Grade(record.bestAccuracyBp, Accuracy.Notes(record.bestMaxPerfect, record.bestPerfect, record.bestGreat, record.bestMiss)),
             record.bestMaxCombo);
         Show(best, autoplay ? text + " (autoplay not entered)" : text);

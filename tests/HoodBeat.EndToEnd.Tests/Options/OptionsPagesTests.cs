@@ -266,9 +266,9 @@ public sealed class OptionsPagesTests : RealContentFixture
         Assert.Equal("90.50 %", extras.accuracy!.Value); // (16 × 100 + 2 × 80 + 50 + 0) / 20
         Assert.Equal("A", extras.grade!.Value);
         Assert.Equal("16", extras.maxCombo!.Value);
-        Assert.Equal("1 early · 18 late", extras.earlyLate!.Value);
+        Assert.Equal("1 early · 18 late · 0 stray", extras.earlyLate!.Value);
         Assert.Contains("median +12 ms", extras.offsets!.Value);
-        Assert.StartsWith("New best: 90.50 % A", extras.best!.Value);
+        Assert.StartsWith("New best on Normal: 90.50 % A", extras.best!.Value);
         Assert.True(Records.Data.hasBest);
         Assert.Equal(GameSettings.PlayerOffsetMs + 12, extras.SuggestedOffsetMs);
 
@@ -299,6 +299,68 @@ public sealed class OptionsPagesTests : RealContentFixture
         Host.RunFrames(2);
         Assert.DoesNotContain(Enumerable.Range(0, Ui.alertLayer!.ChildCount), i => Ui.alertLayer.GetChild(i).Node.Name == name);
         Assert.Equal("HomeUI(Clone)", CurrentPage);
+    }
+
+    [Fact]
+    public void The_home_page_chooses_chart_tempo_and_start_by_keys_remembers_the_chart_and_the_level_plays_them()
+    {
+        Home();
+        var home = Ui.currentPage!;
+        Press(Key.Up); // from Start, round to the play column's last row: the replays
+        Press(Key.Up); // start at
+        Press(Key.Right);
+        Press(Key.Up); // tempo
+        Press(Key.Left, 2);
+        Press(Key.Up); // chart
+        Press(Key.Right);
+
+        Assert.Equal(new Gameplay.PlaySetup(Gameplay.EChart.Hard, 90, 2), PlayChoice.Current);
+        Assert.Equal(("Hard", "90 %", "Level 2"), (Text(home, "Play/Chart/Value"), Text(home, "Play/Tempo/Value"), Text(home, "Play/StartLevel/Value")));
+        Assert.Equal("Practice: not counted as a best", Text(home, "Play/Best"));
+        Assert.Equal((int)Gameplay.EChart.Hard, Saves.Load<ChartChoiceModel>(nameof(ChartChoiceModel))!.chart);
+
+        Press(Key.Up, 5); // calibrate, settings, quit, the story so far, Start
+        Press(Key.Enter);
+        Assert.True(Host.RunUntil(() => CurrentPage == "LevelRoot(Clone)", 5));
+        var level = Ui.GetCurrentPage<LevelMgr>()!;
+        Assert.Equal((108f, 1), (level.timeline!.track!.BPM, level.startLv));
+        Assert.True(Host.RunUntil(() => level.aud!.IsPlaying, 3), "the music of the new choice, composed behind the home page, starts at once");
+
+        // The chart is there after a restart; the practice choices are not.
+        PlayChoice.ResetForTests();
+        Assert.Equal(new Gameplay.PlaySetup(Gameplay.EChart.Hard), PlayChoice.Current);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void The_replays_panel_lists_the_replays_and_plays_the_chosen_one()
+    {
+        var chart = Content.Level.LevelTrack.Load(Gameplay.EChart.Easy);
+        var run = new Replay
+        {
+            Setup = new Gameplay.PlaySetup(Gameplay.EChart.Easy, 80),
+            Chart = Replay.ChartPrint(chart),
+            Result = new ReplayResult(40, 5, 3, 2, 1, 20),
+            Presses = [new(3.78f, "Space")],
+        };
+        ReplayStore.SaveRun(run);
+        ReplayStore.SaveBest(new Replay { Setup = new Gameplay.PlaySetup(Gameplay.EChart.Easy), Chart = run.Chart, Result = new ReplayResult(50, 0, 0, 0, 0, 50) });
+        Home();
+        Press(Key.Up);
+        Press(Key.Enter);
+        var panel = Panel<ReplaysUI>();
+        Assert.NotNull(panel);
+        Assert.Equal(2, panel!.Entries.Count);
+        Assert.StartsWith("Best · Easy · 100.00 % SS", Text(panel.Node, "Panel/Replay0/Label"));
+        Assert.StartsWith("Easy · 80 % tempo · 89.21 % B", Text(panel.Node, "Panel/Replay1/Label"));
+        Assert.False(panel.Node.Transform.Find("Panel/Replay2")!.Node.ActiveSelf);
+
+        Press(Key.Down);
+        Press(Key.Enter);
+        Assert.True(Host.RunUntil(() => CurrentPage == "LevelRoot(Clone)", 5));
+        Assert.Same(PlayChoice.Watching, panel.Entries[1].Replay);
+        Assert.Equal(96f, Ui.GetCurrentPage<LevelMgr>()!.timeline!.track!.BPM);
+        Assert.Empty(Errors);
     }
 
     private static string Text(SceneNode root, string path) =>

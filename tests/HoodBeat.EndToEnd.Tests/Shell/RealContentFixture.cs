@@ -36,6 +36,9 @@ public abstract class RealContentFixture : IDisposable
         Records.ResetForTests();
         GameLogic.RunStats.ResetForTests();
         GameLogic.PlayTiming.ResetForTests();
+        PlayChoice.ResetForTests();
+        // Replays are files in the data folder: each fixture has a folder of its own.
+        Application.PersistentDataPath = DataFolder;
         Log.ClearSinks();
         Log.AddSink(Logs);
         EngineLoop.RethrowHookErrors = true;
@@ -46,10 +49,14 @@ public abstract class RealContentFixture : IDisposable
         Host.AfterFrame += dt => _clock += (long)Math.Round(dt * 1000);
         // Sounds are made on workers: as in --headless, each arrives at the frame after its load began.
         Host.AfterFrame += static _ => ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(60));
+        LevelMusic.ResetForTests();
         GameContent.Register();
     }
 
     private long _clock = 1_700_000_000_000;
+
+    /// <summary>The data folder of this fixture's game (its replays); deleted with the fixture.</summary>
+    protected string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "hoodbeat-e2e-" + Guid.NewGuid().ToString("N"));
 
     protected MemoryLogSink Logs { get; } = new();
 
@@ -79,7 +86,16 @@ public abstract class RealContentFixture : IDisposable
         ConfigLoader.ResetForTests();
         LaunchOptions.ResetForTests();
         TimeUtils.ResetForTests();
+        PlayChoice.ResetForTests();
         Log.ClearSinks();
+        try
+        {
+            if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder left in the temporary folder is harmless.
+        }
         GC.SuppressFinalize(this);
     }
 }

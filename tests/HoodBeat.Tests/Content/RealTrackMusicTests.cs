@@ -26,25 +26,52 @@ public sealed class RealTrackMusicFixture
 public sealed class RealTrackMusicTests(RealTrackMusicFixture fixture, ITestOutputHelper output) : IClassFixture<RealTrackMusicFixture>
 {
     [Fact]
-    public void Every_touchable_note_of_the_real_track_has_an_onset_within_5_ms_of_its_ideal_tap()
+    public void Every_touchable_note_of_the_real_track_has_an_onset_within_5_ms_of_its_ideal_tap() =>
+        AssertOnsets(fixture.Track, fixture.Clip, 50);
+
+    /// <summary>Each chart, and practice tempos and starts: music composed for what is played.</summary>
+    public static TheoryData<EChart, int, int> Setups => new()
     {
-        // The game's own timing: the track starts DelayTimelineSeconds after the music, and a touch is
-        // judged DefaultTouchOffset later than it happens.
+        { EChart.Easy, 100, 1 },
+        { EChart.Hard, 100, 1 },
+        { EChart.Hard, 50, 1 },
+        { EChart.Normal, 75, 3 },
+        { EChart.Easy, 85, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Setups))]
+    public void Every_chart_at_every_tempo_has_an_onset_within_5_ms_of_each_ideal_tap(EChart chart, int rate, int level)
+    {
+        var setup = new PlaySetup(chart, rate, level);
+        var track = setup.MakeTrack(LevelTrack.Load(chart));
+        var clip = MusicBank.Create(MusicBank.LevelPath, LevelTrack.Timing(setup))!;
+        AssertOnsets(track, clip, 10);
+        var end = track.notes!.Max(n => n.beat) * 60.0 / track.BPM;
+        Assert.True(clip.LengthSeconds > end + LevelMgr.DelayTimelineSeconds, $"{clip.LengthSeconds:0.0} s of music for a track of {end:0.0} s");
+    }
+
+    /// <summary>
+    /// The game's own timing: the track starts DelayTimelineSeconds after the music, and a touch is judged
+    /// DefaultTouchOffset later than it happens.
+    /// </summary>
+    private void AssertOnsets(MTrack track, AudioClip clip, int atLeast)
+    {
         var lead = LevelMgr.DelayTimelineSeconds + GlobalCfg.DefaultTouchOffset;
-        var onsets = AudioProbe.Onsets(fixture.Clip);
+        var onsets = AudioProbe.Onsets(clip);
         var touchable = 0;
         var worst = 0.0;
-        foreach (var note in fixture.Track.notes!)
+        foreach (var note in track.notes!)
         {
             if (note.isVirtual) continue;
             touchable++;
-            var ideal = note.beat * 60.0 / fixture.Track.BPM + lead;
+            var ideal = note.beat * 60.0 / track.BPM + lead;
             var error = AudioProbe.Nearest(onsets, ideal);
             worst = Math.Max(worst, error);
             Assert.True(error <= 0.005, $"beat {note.beat} ({note.tag}): nearest onset {error * 1000:0.0} ms from {ideal:0.000} s");
         }
-        Assert.True(touchable > 50, $"only {touchable} touchable notes in the track");
-        output.WriteLine($"{touchable} notes, {onsets.Count} onsets, worst {worst * 1000:0.0} ms");
+        Assert.True(touchable > atLeast, $"only {touchable} touchable notes in the track");
+        output.WriteLine($"{track.BPM} BPM: {touchable} notes, {onsets.Count} onsets, worst {worst * 1000:0.0} ms");
     }
 
     [Fact]

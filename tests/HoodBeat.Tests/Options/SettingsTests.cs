@@ -2,6 +2,7 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Tweens;
+using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;
@@ -117,19 +118,27 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_best_run_is_kept_across_runs_and_a_worse_one_does_not_replace_it()
+    public void Each_chart_keeps_its_best_run_across_runs_and_a_worse_one_does_not_replace_it()
     {
-        Assert.True(Records.Submit(maxPerfect: 10, perfect: 5, great: 3, miss: 2, maxCombo: 12));
-        Assert.False(Records.Submit(maxPerfect: 5, perfect: 5, great: 5, miss: 5, maxCombo: 20));
-        Assert.True(Records.Submit(maxPerfect: 10, perfect: 5, great: 3, miss: 2, maxCombo: 14)); // same accuracy, longer combo
-        Assert.False(Records.Submit(0, 0, 0, 0, 0)); // nothing played
+        Assert.True(Records.Submit(EChart.Normal, maxPerfect: 10, perfect: 5, great: 3, miss: 2, stray: 0, maxCombo: 12));
+        Assert.False(Records.Submit(EChart.Normal, maxPerfect: 5, perfect: 5, great: 5, miss: 5, stray: 0, maxCombo: 20));
+        Assert.True(Records.Submit(EChart.Normal, maxPerfect: 10, perfect: 5, great: 3, miss: 2, stray: 0, maxCombo: 14)); // same accuracy, longer combo
+        // The same counters with stray presses are a worse run.
+        Assert.False(Records.Submit(EChart.Normal, maxPerfect: 10, perfect: 5, great: 3, miss: 2, stray: 4, maxCombo: 30));
+        Assert.False(Records.Submit(EChart.Normal, 0, 0, 0, 0, 0, 0)); // nothing played
+        // Another chart's run is its own chart's best, however it compares.
+        Assert.True(Records.Submit(EChart.Hard, maxPerfect: 1, perfect: 0, great: 0, miss: 9, stray: 0, maxCombo: 1));
 
         Restart();
         SM.Ins.BindService(new LocalFileSaveService(_folder.Path));
         var best = Records.Data;
+        Assert.Same(best, Records.For(EChart.Normal));
         Assert.True(best.hasBest);
-        Assert.Equal((7750, 14, 3), (best.bestAccuracyBp, best.bestMaxCombo, best.plays));
+        Assert.Equal((7750, 14, 4), (best.bestAccuracyBp, best.bestMaxCombo, best.plays));
         Assert.Equal((10, 5, 3, 2), (best.bestMaxPerfect, best.bestPerfect, best.bestGreat, best.bestMiss));
+        Assert.Equal((true, 1000, 1), (Records.For(EChart.Hard).hasBest, Records.For(EChart.Hard).bestAccuracyBp, Records.For(EChart.Hard).plays));
+        Assert.False(Records.For(EChart.Easy).hasBest);
+        Assert.True(File.Exists(_folder.SaveFile("HardRecordModel")));
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public sealed class KeptSaveTests : IDisposable
         Records.ResetForTests();
         try
         {
-            Records.Submit(1, 0, 0, 0, 1);
+            Records.Submit(HoodBeat.Gameplay.EChart.Normal, 1, 0, 0, 0, 0, 1);
             Assert.Equal(int.MaxValue, Records.Data.plays);
         }
         finally
