@@ -148,9 +148,10 @@ public sealed class AudioMixerTests
         var block = new float[1024];
         _mixer.Fill(block);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) _mixer.Fill(block);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 200; i++) _mixer.Fill(block);
+        });
 
         Assert.Equal(0L, allocated);
     }

@@ -94,9 +94,10 @@ public sealed class MasterLimiterTests
         var block = new float[1024];
         mixer.Fill(block);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) mixer.Fill(block);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() =>
+        {
+            for (var i = 0; i < 100; i++) mixer.Fill(block);
+        });
 
         Assert.Equal(0L, allocated);
         Assert.True(mixer.LimiterGain < 1f, "the layers should have been held down");
