@@ -21,7 +21,7 @@ public sealed class ChartPlayTests : LevelPlayFixture
     [Theory]
     [InlineData(EChart.Easy, false)]
     [InlineData(EChart.Hard, true)]
-    public void Autoplay_plays_each_chart_without_a_miss_and_keeps_its_best_and_its_replay(EChart chart, bool twoKeysInLevel1)
+    public void Autoplay_plays_each_chart_without_a_miss_and_keeps_its_replay_but_no_best(EChart chart, bool twoKeysInLevel1)
     {
         PlayChoice.SetChart(chart);
         Start(autoplay: true);
@@ -36,10 +36,12 @@ public sealed class ChartPlayTests : LevelPlayFixture
         Assert.Equal((0, touchable, 0), (GM.Data.miss, GM.Data.great + GM.Data.perfect + GM.Data.maxPerfect, run.Stray));
         Assert.Equal(touchable, run.MaxCombo);
         Assert.Equal(PlaySetup.ChartName(chart), Results.runLine!.Value);
-        Assert.StartsWith("New best on " + PlaySetup.ChartName(chart), Results.best!.Value);
-        Assert.True(Records.For(chart).hasBest);
-        Assert.False(Records.For(EChart.Normal).hasBest);
-        Assert.Equal(touchable, ReplayStore.Load(ReplayStore.BestPath(chart)).Presses.Count);
+        // A run the game played by itself is nobody's best; its replay is kept among the last runs.
+        Assert.Equal("Autoplay: not entered as a best", Results.best!.Value);
+        Assert.False(Records.For(chart).hasBest);
+        Assert.False(File.Exists(ReplayStore.BestPath(chart)));
+        var kept = ReplayStore.List().Single();
+        Assert.Equal(touchable, ReplayStore.Load(kept.Path).Presses.Count);
         Assert.True(Warnings.Length == 0, string.Join("\n", Warnings.Distinct()));
     }
 

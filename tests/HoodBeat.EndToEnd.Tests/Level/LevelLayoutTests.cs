@@ -271,7 +271,7 @@ public sealed class LevelLayoutTests : LevelPlayFixture
 
         // The read-outs of play at the drum: the bar under it, the combo above its word.
         var hud = Extras.Hud!;
-        var drum = ((RectTransform)one.btn!.GetComponent<NoteBtn>()!.Transform).ScreenRect;
+        var drum = ((RectTransform)one.btn!.GetComponent<LevelDrums>()!.drums[0].Transform).ScreenRect;
         var bar = ((RectTransform)hud.bar!.Transform).ScreenRect;
         var combo = ((RectTransform)hud.combo!.Transform).ScreenRect;
         Assert.InRange(bar.Center.X, drum.Center.X - 1f, drum.Center.X + 1f);
