@@ -8,6 +8,9 @@ namespace HoodBeat.Engine.Audio;
 /// samples in a test, in a headless run and in the window. The sum passes a soft knee: linear up to
 /// <see cref="KneeStart"/>, then bent smoothly towards ±1, so loud layers never wrap or exceed full scale
 /// and quiet mixes stay bit-exact. Voices live in one preallocated array; filling allocates nothing.
+/// <para>The game thread starts, stops and pauses sounds while the sound device's thread fills: every entry
+/// point holds <see cref="Gate"/>, which a fill holds for one block (tens of microseconds), so neither side
+/// ever sees the voices half changed.</para>
 /// </summary>
 public sealed class AudioMixer
 {
@@ -21,6 +24,7 @@ public sealed class AudioMixer
     private AudioVoice[] _voices;
     private int _count;
     private bool _warnedFull;
+    private readonly Lock _gate = new();
 
     public AudioMixer(int initialVoices = DefaultInitialVoices, int maxVoices = DefaultMaxVoices)
     {
@@ -34,6 +38,9 @@ public sealed class AudioMixer
 
     public int MaxVoices => _maxVoices;
 
+    /// <summary>Held by every entry point and by each fill; the engine holds it to read a position and the frames mixed together.</summary>
+    internal Lock Gate => _gate;
+
     /// <summary>
     /// Adds a voice for <paramref name="clip"/> on <paramref name="source"/>. An empty clip sounds for no
     /// time, so it adds nothing. When the mixer is full the sound is dropped with one warning per overflow
@@ -41,7 +48,9 @@ public sealed class AudioMixer
     /// </summary>
     internal bool StartVoice(AudioSource source, AudioClip clip, float gain, bool isMain)
     {
+        // Read before taking the gate: a clip still being made waits here until it is complete.
         if (clip.FrameCount == 0) return false;
+        using var gate = _gate.EnterScope();
         if (_count == _voices.Length)
         {
             if (_voices.Length >= _maxVoices)
@@ -65,6 +74,7 @@ public sealed class AudioMixer
     /// <summary>Removes the voices of <paramref name="source"/>: all of them, or only its own clip's.</summary>
     internal void StopVoices(AudioSource source, bool mainOnly)
     {
+        using var gate = _gate.EnterScope();
         for (var i = _count - 1; i >= 0; i--)
         {
             ref var voice = ref _voices[i];
@@ -76,12 +86,14 @@ public sealed class AudioMixer
     /// <summary>Ends every sound, so that every source reads as silent.</summary>
     public void StopAll()
     {
+        using var gate = _gate.EnterScope();
         for (var i = _count - 1; i >= 0; i--) RemoveAt(i);
     }
 
     /// <summary>Pauses or resumes every voice of <paramref name="source"/>, keeping each one's position.</summary>
     internal void SetPaused(AudioSource source, bool paused)
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -98,6 +110,7 @@ public sealed class AudioMixer
     /// </summary>
     public void PauseAll()
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -110,6 +123,7 @@ public sealed class AudioMixer
     /// <summary>Resumes exactly the sounds <see cref="PauseAll"/> paused, from where each one stopped.</summary>
     public void ResumeAll()
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -122,12 +136,33 @@ public sealed class AudioMixer
     /// <summary>Seconds into its own clip that <paramref name="source"/> has played; null when its clip does not sound.</summary>
     internal double? MainPositionSeconds(AudioSource source)
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
             if (voice.IsMain && ReferenceEquals(voice.Source, source)) return voice.Position / AudioFormat.SampleRate;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where the own clip of <paramref name="source"/> stands (seconds into it) and whether it is paused; false
+    /// when that clip does not sound. The caller holds <see cref="Gate"/> to read it with the frames mixed.
+    /// </summary>
+    internal bool TryMainVoice(AudioSource source, out double seconds, out bool paused)
+    {
+        using var gate = _gate.EnterScope();
+        for (var i = 0; i < _count; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (!voice.IsMain || !ReferenceEquals(voice.Source, source)) continue;
+            seconds = voice.Position / AudioFormat.SampleRate;
+            paused = voice.Paused;
+            return true;
+        }
+        seconds = 0;
+        paused = false;
+        return false;
     }
 
     private static void SetVoicePaused(ref AudioVoice voice, bool paused)
@@ -152,6 +187,7 @@ public sealed class AudioMixer
     /// </summary>
     public void Fill(Span<float> interleavedStereo)
     {
+        using var gate = _gate.EnterScope();
         if ((interleavedStereo.Length & 1) != 0)
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleavedStereo));
 
