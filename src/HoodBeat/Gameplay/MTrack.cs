@@ -123,7 +123,13 @@ public sealed class MTrack
     /// Judges a touch of <paramref name="key"/> (empty means Space) against the earliest announced note of
     /// that key. Returns the result it sent, or null when there is no note or the touch is outside the window.
     /// </summary>
-    public MRet? Touch(string? key)
+    public MRet? Touch(string? key) => Touch(key, timer);
+
+    /// <summary>
+    /// Judges a touch of <paramref name="key"/> made at track time <paramref name="time"/> (a press stamped a
+    /// little before or after the time the track stands at) against the earliest announced note of that key.
+    /// </summary>
+    public MRet? Touch(string? key, float time)
     {
         if (string.IsNullOrEmpty(key)) key = MNote.DefaultKey;
         if (!activeNotes.TryGetValue(key, out var active) || active.Count == 0) return null;
@@ -131,14 +137,14 @@ public sealed class MTrack
 
         var cfg = Cfg;
         var touchOffset = cfg?.touchOffset ?? GlobalCfg.DefaultTouchOffset;
-        var d = MathF.Abs(timer - touchOffset - n.beat * SecPerBeat);
+        var d = MathF.Abs(time - touchOffset - n.beat * SecPerBeat);
         string evt;
         if (d < (cfg?.maxPerfectTime ?? GlobalCfg.DefaultMaxPerfectTime)) evt = MTrackEvt.MaxPerfect;
         else if (d < (cfg?.perfectTime ?? GlobalCfg.DefaultPerfectTime)) evt = MTrackEvt.Perfect;
         else if (d < (cfg?.validTime ?? GlobalCfg.DefaultValidTime)) evt = MTrackEvt.Great;
         else return null;
 
-        var ret = new MRet(n.tag, GetOffsetDelta(n), n);
+        var ret = new MRet(n.tag, notes == null ? NoNotesDelta : time - touchOffset - n.beat * SecPerBeat, n);
         EC.Send(evt, ret);
         active.Remove(n);
         return ret;
