@@ -12,6 +12,7 @@ public static class ProbeInstaller
             "first-frame" => new FirstFrameProbe(),
             "draw" => DrawWithTickEnd(new DrawProbe(ProbeSettings.Number(ProbeSettings.DrawSecondsVariable, DrawProbe.DefaultSeconds))),
             "sync" => new SyncProbe(),
+            "window-sync" => new WindowSyncProbe(),
             "trace" => new TraceProbe(),
             "memory" => new MemoryProbe((int)ProbeSettings.Number(ProbeSettings.PlayThroughsVariable, MemoryProbe.DefaultPlayThroughs)),
             _ => null,

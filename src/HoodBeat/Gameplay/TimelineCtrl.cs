@@ -11,8 +11,8 @@ namespace HoodBeat.Gameplay;
 /// adding up frame steps: its time is where the music is heard from now, less the music's lead. Each frame
 /// the track still moves on by the frame step and is then brought towards the music: not at all within
 /// <see cref="DeadBandSeconds"/>, gently (a share of the error, at most a fifth of the step) up to
-/// <see cref="SnapSeconds"/>, at once beyond it, and never backwards (a track ahead of the music waits for
-/// it). Right after a restart it goes straight to the music. On a fixed step with the mixer moved on by the
+/// <see cref="SnapSeconds"/>, at once beyond it, and never backwards: a track that far ahead of the music
+/// waits until the music comes up to it. Right after a restart it goes straight to the music. On a fixed step with the mixer moved on by the
 /// same steps, the music is exactly where the steps put it and nothing is ever corrected but the restart.</para>
 /// <para>A press is judged at its own moment (<see cref="Touch(string, double)"/>): the frame's track time,
 /// less the host-clock time since the press. A press the track has not reached yet this frame moves the
@@ -38,6 +38,7 @@ public class TimelineCtrl : Behaviour
     [NonCloned] private AudioSource? _music;
     [NonCloned] private float _musicLead;
     [NonCloned] private bool _snapToMusic;
+    [NonCloned] private bool _waitingForMusic;
     [NonCloned] private long _frame = -1;
     [NonCloned] private float _frameStart;
     [NonCloned] private float _frameStep;
@@ -81,6 +82,7 @@ public class TimelineCtrl : Behaviour
         track!.Reset();
         isPause = false;
         _snapToMusic = true;
+        _waitingForMusic = false;
         _frame = -1;
     }
 
@@ -146,7 +148,13 @@ public class TimelineCtrl : Behaviour
         if (music is { } heard)
         {
             var error = heard - (start + step);
-            if (_snapToMusic || MathF.Abs(error) >= SnapSeconds) step = heard - start;
+            if (_snapToMusic || error >= SnapSeconds) step = heard - start;
+            else if (error <= -SnapSeconds || _waitingForMusic)
+            {
+                // Far ahead of the music: the track waits where it is until the music comes up to it.
+                step = heard - start;
+                _waitingForMusic = step < 0f;
+            }
             else if (MathF.Abs(error) > DeadBandSeconds)
             {
                 var share = 1f - MathF.Exp(-Time.DeltaTime / FollowSeconds);
