@@ -16,7 +16,7 @@ public sealed partial class XTestKeys : IDisposable
 
     private readonly IntPtr _display;
     private readonly PriorityQueue<(uint Keycode, bool Down, int Id), double> _due = new();
-    private readonly Dictionary<int, double> _sent = new();
+    private readonly Dictionary<int, (double Before, double After)> _sent = new();
     private readonly object _gate = new();
     private readonly Thread _thread;
     private volatile bool _stop;
@@ -58,10 +58,16 @@ public sealed partial class XTestKeys : IDisposable
         }
     }
 
-    /// <summary>When the press was sent (monotonic seconds), or NaN if it was not.</summary>
+    /// <summary>When the press was sent (monotonic seconds, as the call began), or NaN if it was not.</summary>
     public double SentAt(int id)
     {
-        lock (_gate) return _sent.TryGetValue(id, out var at) ? at : double.NaN;
+        lock (_gate) return _sent.TryGetValue(id, out var at) ? at.Before : double.NaN;
+    }
+
+    /// <summary>How long sending the press took (a thread preempted meanwhile makes its moment uncertain).</summary>
+    public double SendSeconds(int id)
+    {
+        lock (_gate) return _sent.TryGetValue(id, out var at) ? at.After - at.Before : double.NaN;
     }
 
     private void Run()
@@ -86,7 +92,7 @@ public sealed partial class XTestKeys : IDisposable
             XTestFakeKeyEvent(_display, next.Keycode, next.Down ? 1 : 0, 0);
             XFlush(_display);
             var after = Now;
-            if (next.Id >= 0) lock (_gate) _sent[next.Id] = (before + after) / 2;
+            if (next.Id >= 0) lock (_gate) _sent[next.Id] = (before, after);
         }
     }
 

@@ -21,6 +21,7 @@ namespace HoodBeat.Bench.Measurements;
 public sealed class WindowSyncMeasurement : IMeasurement
 {
     private static readonly double[] Offsets = [0, -0.02, 0.01, -0.01, 0.02];
+    private const double MaxSendSeconds = 0.0005;
 
     private static readonly Budget UnderrunBudget = Budget.Max(0, "0");
     private static readonly Budget DriftBudget = Budget.Max(5, "≤ 5 ms");
@@ -95,13 +96,21 @@ public sealed class WindowSyncMeasurement : IMeasurement
         // (c) Judged offsets against the known offsets the presses were sent with.
         var residuals = new List<double>();
         var stampLags = new List<double>();
+        var unsure = 0;
         var judgedNotes = new HashSet<int>();
         foreach (var (_, words) in run.Probe("judged"))
         {
             var note = (int)ChildRun.Value(words, "note");
             if (!presses.TryGetValue(note, out var press) || Array.IndexOf(words, "Miss") >= 0) continue;
             judgedNotes.Add(note);
+            // A send that took long (the sending thread preempted) has no known moment: left out of the spread.
+            if (!(keys.SendSeconds(press.Id) <= MaxSendSeconds))
+            {
+                unsure++;
+                continue;
+            }
             residuals.Add(ChildRun.Value(words, "delta") - press.Offset * 1000);
+            if (Environment.GetEnvironmentVariable("HB_WS_DEBUG") == "1") BenchContext.Progress(string.Create(CultureInfo.InvariantCulture, $"press note {note} offset {press.Offset * 1000:0} delta {ChildRun.Value(words, "delta"):0.00} residual {residuals[^1]:0.00} stamp-sent {(ChildRun.Value(words, "stamp") - keys.SentAt(press.Id)) * 1000:0.00}"));
             var sent = keys.SentAt(press.Id);
             var stamp = ChildRun.Value(words, "stamp");
             if (double.IsFinite(sent) && double.IsFinite(stamp)) stampLags.Add((stamp - sent) * 1000);
@@ -140,7 +149,7 @@ public sealed class WindowSyncMeasurement : IMeasurement
             Row("8c", WorstName, "ms", 2, errorWorst, DriftBudget, string.Create(CultureInfo.InvariantCulture,
                 $"{ChildRun.Value(end, "snaps"):0} jumps of the track (> {HoodBeat.Gameplay.TimelineCtrl.SnapSeconds * 1000:0} ms off), {ChildRun.Value(end, "holds"):0} frames it waited for the music; {ChildRun.Value(end, "pauses-undone"):0} pauses the game made by itself on a stall, resumed at once; the longest collection on the game's heap paused it {ChildRun.Value(end, "gc-pause-worst"):0.0} ms.")),
             Row("8d", SpreadName, "ms", 2, spread, SpreadBudget, residuals.Count < 2 ? "too few judged presses" : string.Create(CultureInfo.InvariantCulture,
-                $"judged offset minus the offset sent, max − min over {residuals.Count} presses: mean {residuals.Average():0.00} ms, 5th–95th percentile {Quantile(sorted, 0.05):0.00} to {Quantile(sorted, 0.95):0.00} ms; the press's stamp came {Median(stampLags):0.00} ms (median, worst {(stampLags.Count > 0 ? stampLags.Max() : double.NaN):0.00}) after XTEST sent it.")),
+                $"judged offset minus the offset sent, max − min over {residuals.Count} presses ({unsure} more left out: sending them took over {MaxSendSeconds * 1000:0.0} ms): mean {residuals.Average():0.00} ms, 5th–95th percentile {Quantile(sorted, 0.05):0.00} to {Quantile(sorted, 0.95):0.00} ms; the press's stamp came {Median(stampLags):0.00} ms (median, worst {(stampLags.Count > 0 ? stampLags.Max() : double.NaN):0.00}) after XTEST sent it.")),
             Row("8e", SoundName, "ms", 1, soundLags.Count > 0 ? Median(soundLags) + latency : double.NaN, null, soundLags.Count == 0 ? "no press's sound found in the recording" : string.Create(CultureInfo.InvariantCulture,
                 $"sending the press to its sound in the mix: median {Median(soundLags):0.0} ms, {soundLags.Min():0.0}–{soundLags.Max():0.0} ms over {soundLags.Count} presses (the frame that reads it, then the next pull), plus the {latency:0.0} ms the device reports between its mixer and the speaker (the null device's own guess; a sound card's is measured by its driver).")),
         ];

@@ -121,7 +121,7 @@ public sealed class WindowSyncProbe : IFrameSystem
         _clock = AudioSystem.Engine.Clock ?? _clock;
         if (AudioDevice.IsOpen) _latency = AudioDevice.OutputLatencySeconds;
         var streamStart = _clock?.MomentOf(0) ?? double.NaN;
-        if (double.IsFinite(streamStart) && Math.Abs(streamStart - _lastStreamStart) > 1e-6)
+        if (double.IsFinite(streamStart) && !(Math.Abs(streamStart - _lastStreamStart) <= 1e-4))
         {
             _lastStreamStart = streamStart;
             ProbeOutput.Line("stream-start", Invariant($"monotonic {Monotonic(streamStart):0.000000}"));

@@ -45,6 +45,8 @@ public sealed class HostSession : IDisposable
         LaunchOptions.Play = options.Play;
         LaunchOptions.WindowModeFixed = options.WindowModeGiven || options.Headless;
         LaunchOptions.Page = options.Page;
+        LaunchOptions.OfferCalibration = !options.Headless && !options.Autoplay && !options.Play && options.Page == null
+            && options.Frames == null && options.Seconds == null && options.FixedDt == null && options.Screenshots.Count == 0;
         var audio = AudioSetup.CreateEngine(options.AudioOut);
         return new HostSession(options, new EngineLoop(), audio);
     }

@@ -6,8 +6,10 @@ namespace HoodBeat.Engine.Audio;
 /// <para>A pull is never early, only late: its thread may wake late, run behind a collection or wait for
 /// the mixer. So the device's schedule is the earliest of the recent pulls: for each pull the moment the
 /// stream would have begun had that pull been on time (its moment minus its first frame's time), and the
-/// least of those over the last <see cref="WindowSeconds"/>. A late pull changes nothing; a device whose
-/// crystal runs a little fast is followed at once, one that runs slow within the window.</para>
+/// least of those over the last <see cref="WindowSeconds"/>. A late pull changes nothing. An earlier one is
+/// taken at once (a device whose crystal runs a little fast is followed so); when the earliest pull leaves
+/// the window, the schedule moves later only by <see cref="MaxLaterRate"/>, so a run of late pulls on a busy
+/// machine does not shift the clock in steps, while a device that runs slow is still followed.</para>
 /// <para>A pull later than the device's own buffer lasts means the device played everything it had and
 /// ran dry: that counts as an underrun, and the schedule starts again from that pull, since the device
 /// itself goes on from there.</para>
@@ -15,7 +17,10 @@ namespace HoodBeat.Engine.Audio;
 /// </summary>
 public sealed class StreamClock
 {
-    public const double WindowSeconds = 2.0;
+    public const double WindowSeconds = 4.0;
+
+    /// <summary>How fast the schedule may move later: seconds per second (2000 ppm, far beyond any crystal's drift).</summary>
+    public const double MaxLaterRate = 0.002;
 
     private const int Capacity = 1024;
 
@@ -70,6 +75,7 @@ public sealed class StreamClock
         var start = moment - firstFrame / Rate;
         lock (_gate)
         {
+            var sincePull = double.IsInfinity(_lastPull) ? 0 : Math.Max(0, moment - _lastPull);
             _lastPull = moment;
             _lastEnd = firstFrame + frames;
             var late = double.IsNaN(_start) ? 0 : start - _start;
@@ -97,7 +103,9 @@ public sealed class StreamClock
             _count++;
             var earliest = double.PositiveInfinity;
             for (var i = 0; i < _count; i++) earliest = Math.Min(earliest, _starts[(_first + i) % Capacity]);
-            _start = earliest;
+            _start = underrun || double.IsNaN(_start) || earliest <= _start
+                ? earliest
+                : Math.Min(earliest, _start + MaxLaterRate * sincePull);
             return underrun;
         }
     }

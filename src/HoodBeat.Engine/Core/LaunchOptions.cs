@@ -19,8 +19,13 @@ public static class LaunchOptions
     /// such as "Settlement/SettlementUI"), or null. For screenshots and checks of one page.</summary>
     public static string? Page { get; set; }
 
+    /// <summary>A player sits at the window (no --headless, --autoplay, --play, --page, run limit, fixed step or
+    /// screenshot): the first start may offer the calibration. Scripted runs start as they always have.</summary>
+    public static bool OfferCalibration { get; set; }
+
     internal static void ResetForTests()
     {
+        OfferCalibration = false;
         Autoplay = false;
         Play = false;
         WindowModeFixed = false;

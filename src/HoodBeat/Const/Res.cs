@@ -93,9 +93,10 @@ public static class Res
         public const string calibrationNight = "Options/calibrationNight";
         public const string CalibrationUI = "Options/CalibrationUI";
         public const string knock = "Options/knock";
+        public const string CalibrationOfferUI = "Options/CalibrationOfferUI";
 
         public static readonly IReadOnlyList<string> AllPaths =
-            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock];
+            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock, CalibrationOfferUI];
     }
 
     public static class Settlement

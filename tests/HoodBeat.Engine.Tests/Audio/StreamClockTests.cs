@@ -39,17 +39,31 @@ public sealed class StreamClockTests
     }
 
     [Theory]
-    [InlineData(1.005)]
-    [InlineData(0.995)]
+    [InlineData(1.001)]
+    [InlineData(0.999)]
     public void A_device_a_little_fast_or_slow_is_followed(double speed)
     {
-        // 20 s of pulls; the window of 2 s keeps the schedule of the recent ones.
-        var clock = Pulled(2000, speed);
+        // 20 s of pulls, a thousand parts per million off (real crystals are off by tens).
+        var clock = Pulled(2000, speed, late: k => (k * 37 % 11) / 1000.0);
         var lastMoment = 10 + 1999 * Period / (Rate * speed);
         Assert.True(clock.TryFrameAt(lastMoment, out var at));
-        // A fast one at once; a slow one is read ahead by at most its drift over the 2 s window (real
-        // crystals are off by parts per million, not the half percent here).
-        Assert.InRange(at - 1999 * Period, -1, speed < 1 ? (1 - speed) * StreamClock.WindowSeconds * Rate + 1 : 1);
+        // A fast one as soon as a pull comes on time (a few frames of drift since the last); a slow one is
+        // read ahead by at most its drift over the window.
+        Assert.InRange(at - 1999 * Period, -5, speed < 1 ? (1 - speed) * StreamClock.WindowSeconds * Rate + 1 : 1);
+        Assert.Equal(0, clock.Underruns);
+    }
+
+    [Fact]
+    public void When_the_earliest_pull_leaves_the_window_the_schedule_moves_later_only_slowly()
+    {
+        // One pull on time, then 10 s of pulls all 8 ms late (a busy machine): the clock drifts towards them
+        // at the capped rate rather than stepping 8 ms at once.
+        var clock = Pulled(1000, late: k => k == 0 ? 0 : 0.008);
+        var lastMoment = 10 + 999 * Period / Rate + 0.008;
+        Assert.True(clock.TryFrameAt(lastMoment, out var at));
+        var behindSchedule = (999 * Period + 0.008 * Rate - at) / Rate;
+        Assert.InRange(behindSchedule, 0.008 - StreamClock.MaxLaterRate * (10 - StreamClock.WindowSeconds) - 1e-4, 0.008);
+        Assert.True(behindSchedule > 0.0055, $"moved {0.008 - behindSchedule:0.0000} s later in 6 s");
     }
 
     [Fact]
