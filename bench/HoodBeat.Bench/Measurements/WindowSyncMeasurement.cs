@@ -96,6 +96,7 @@ public sealed class WindowSyncMeasurement : IMeasurement
         // (c) Judged offsets against the known offsets the presses were sent with.
         var residuals = new List<double>();
         var stampLags = new List<double>();
+        var mapping = new List<double>();
         var unsure = 0;
         var judgedNotes = new HashSet<int>();
         foreach (var (_, words) in run.Probe("judged"))
@@ -110,10 +111,12 @@ public sealed class WindowSyncMeasurement : IMeasurement
                 continue;
             }
             residuals.Add(ChildRun.Value(words, "delta") - press.Offset * 1000);
-            if (Environment.GetEnvironmentVariable("HB_WS_DEBUG") == "1") BenchContext.Progress(string.Create(CultureInfo.InvariantCulture, $"press note {note} offset {press.Offset * 1000:0} delta {ChildRun.Value(words, "delta"):0.00} residual {residuals[^1]:0.00} stamp-sent {(ChildRun.Value(words, "stamp") - keys.SentAt(press.Id)) * 1000:0.00}"));
             var sent = keys.SentAt(press.Id);
             var stamp = ChildRun.Value(words, "stamp");
-            if (double.IsFinite(sent) && double.IsFinite(stamp)) stampLags.Add((stamp - sent) * 1000);
+            if (!double.IsFinite(sent) || !double.IsFinite(stamp)) continue;
+            stampLags.Add((stamp - sent) * 1000);
+            // What is left once the X server's delivery is taken out: the stamp's mapping onto the track.
+            mapping.Add(residuals[^1] - stampLags[^1]);
         }
         var misses = run.Probe("judged").Count(p => Array.IndexOf(p.Words, "Miss") >= 0);
 
@@ -149,7 +152,7 @@ public sealed class WindowSyncMeasurement : IMeasurement
             Row("8c", WorstName, "ms", 2, errorWorst, DriftBudget, string.Create(CultureInfo.InvariantCulture,
                 $"{ChildRun.Value(end, "snaps"):0} jumps of the track (> {HoodBeat.Gameplay.TimelineCtrl.SnapSeconds * 1000:0} ms off), {ChildRun.Value(end, "holds"):0} frames it waited for the music; {ChildRun.Value(end, "pauses-undone"):0} pauses the game made by itself on a stall, resumed at once; the longest collection on the game's heap paused it {ChildRun.Value(end, "gc-pause-worst"):0.0} ms.")),
             Row("8d", SpreadName, "ms", 2, spread, SpreadBudget, residuals.Count < 2 ? "too few judged presses" : string.Create(CultureInfo.InvariantCulture,
-                $"judged offset minus the offset sent, max − min over {residuals.Count} presses ({unsure} more left out: sending them took over {MaxSendSeconds * 1000:0.0} ms): mean {residuals.Average():0.00} ms, 5th–95th percentile {Quantile(sorted, 0.05):0.00} to {Quantile(sorted, 0.95):0.00} ms; the press's stamp came {Median(stampLags):0.00} ms (median, worst {(stampLags.Count > 0 ? stampLags.Max() : double.NaN):0.00}) after XTEST sent it.")),
+                $"judged offset minus the offset sent, max − min over {residuals.Count} presses ({unsure} more left out: sending them took over {MaxSendSeconds * 1000:0.0} ms): mean {residuals.Average():0.00} ms, 5th–95th percentile {Quantile(sorted, 0.05):0.00} to {Quantile(sorted, 0.95):0.00} ms; of which the X server's delivery (the press's stamp after XTEST sent it): median {Median(stampLags):0.00} ms, {Spread(stampLags):0.00} ms max − min; and the stamp's mapping onto the track (judged offset less the stamp's): {Spread(mapping):0.00} ms max − min, 5th–95th percentile {Quantile(mapping.OrderBy(v => v).ToList(), 0.05):0.00} to {Quantile(mapping.OrderBy(v => v).ToList(), 0.95):0.00} ms.")),
             Row("8e", SoundName, "ms", 1, soundLags.Count > 0 ? Median(soundLags) + latency : double.NaN, null, soundLags.Count == 0 ? "no press's sound found in the recording" : string.Create(CultureInfo.InvariantCulture,
                 $"sending the press to its sound in the mix: median {Median(soundLags):0.0} ms, {soundLags.Min():0.0}–{soundLags.Max():0.0} ms over {soundLags.Count} presses (the frame that reads it, then the next pull), plus the {latency:0.0} ms the device reports between its mixer and the speaker (the null device's own guess; a sound card's is measured by its driver).")),
         ];
@@ -176,6 +179,8 @@ public sealed class WindowSyncMeasurement : IMeasurement
         var digits = new string(line[at..].Trim().TakeWhile(char.IsDigit).ToArray());
         return double.Parse(digits, CultureInfo.InvariantCulture);
     }
+
+    private static double Spread(List<double> values) => values.Count < 2 ? double.NaN : values.Max() - values.Min();
 
     private static double Median(List<double> values) => values.Count == 0 ? double.NaN : Quantile(values.OrderBy(v => v).ToList(), 0.5);
 

@@ -73,7 +73,7 @@ public sealed class WindowSyncProbe : IFrameSystem
             var pause = 0.0;
             foreach (var p in gc.PauseDurations) pause += p.TotalMilliseconds;
             if (pause > _gcWorst) _gcWorst = pause;
-            if (pause > 5) ProbeOutput.Line("gc", Invariant($"generation {gc.Generation} pause {pause:0.0} frame {Time.FrameCount}"));
+            if (pause > 5) ProbeOutput.Line("gc", Invariant($"generation {gc.Generation} pause {pause:0.0} background {gc.Concurrent} compacted {gc.Compacted} frame {Time.FrameCount}"));
         }
         var level = UIManager.Ins?.GetCurrentPage<LevelMgr>();
         if (level != _level)

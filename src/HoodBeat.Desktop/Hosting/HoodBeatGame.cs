@@ -32,6 +32,7 @@ public sealed class HoodBeatGame : Game
     private FramePacer? _pacer;
     private double _lastMoment = double.NaN;
     private int _heldFrames;
+    private bool? _pacingSaid;
     private DrawListRenderer? _renderer;
     private ITextBackend? _text;
     private DeviceAudioStream? _device;
@@ -185,10 +186,12 @@ public sealed class HoodBeatGame : Game
         }
         // Waiting here, before MonoGame reads the window's events for the next frame, lets that frame see
         // every press made meanwhile. Pumping keeps SDL's own stamps fresh when no X raw events stamp presses.
-        var wasCapping = _pacer?.Capping;
         _pacer?.AfterPresent(_sdlStamper is { KeysAndButtons: true } ? SdlStamper.Pump : null);
-        if (wasCapping == null && _pacer?.Capping is { } capping)
+        if (_pacer?.Capping is { } capping && capping != _pacingSaid)
+        {
+            _pacingSaid = capping;
             Log.Info(capping ? $"Presenting does not wait for the display: frames are paced at {_pacer.RefreshRate} Hz." : "Presenting waits for the display: it sets the pace.");
+        }
     }
 
     /// <summary>Runs once, whether the game, a run limit or the window's close button ends the run.</summary>

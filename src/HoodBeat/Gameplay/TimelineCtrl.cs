@@ -11,7 +11,7 @@ namespace HoodBeat.Gameplay;
 /// adding up frame steps: its time is where the music is heard from now, less the music's lead. Each frame
 /// the track still moves on by the frame step and is then brought towards the music: not at all within
 /// <see cref="DeadBandSeconds"/>, gently (a share of the error, at most a fifth of the step) up to
-/// <see cref="SnapSeconds"/>, at once beyond it, and never backwards: a track that far ahead of the music
+/// <see cref="SnapSeconds"/>, at once beyond it (and after a stall, whose step the engine cut short), and never backwards: a track that far ahead of the music
 /// waits until the music comes up to it. Right after a restart it goes straight to the music. On a fixed step with the mixer moved on by the
 /// same steps, the music is exactly where the steps put it and nothing is ever corrected but the restart.</para>
 /// <para>A press is judged at its own moment (<see cref="Touch(string, double)"/>): the frame's track time,
@@ -148,7 +148,8 @@ public class TimelineCtrl : Behaviour
         if (music is { } heard)
         {
             var error = heard - (start + step);
-            if (_snapToMusic || error >= SnapSeconds) step = heard - start;
+            // A clamped step means the game stalled while the music played on: straight back to it.
+            if (_snapToMusic || error >= SnapSeconds || (Time.LastStepClamped && error > 0f)) step = heard - start;
             else if (error <= -SnapSeconds || _waitingForMusic)
             {
                 // Far ahead of the music: the track waits where it is until the music comes up to it.

@@ -152,6 +152,17 @@ public sealed class TimelineFollowTests
     }
 
     [Fact]
+    public void After_a_stall_the_track_is_back_with_the_music_at_once()
+    {
+        StartPlaying();
+        for (var i = 0; i < 30; i++) Frame();
+        // 115 ms: the engine cuts the step to 100 ms while the music played on.
+        Frame(0.115);
+        Assert.True(Time.LastStepClamped);
+        Assert.InRange(MusicTrackTime() - _track.timer, -0.0005, 0.0005);
+    }
+
+    [Fact]
     public void A_device_that_stops_pulling_leaves_the_track_on_the_frame_clock()
     {
         StartPlaying();
