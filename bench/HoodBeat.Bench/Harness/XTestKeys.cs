@@ -81,7 +81,8 @@ public sealed partial class XTestKeys : IDisposable
                 if (!_due.TryPeek(out next, out at)) at = double.PositiveInfinity;
             }
             var left = at - Now;
-            if (left > 0.002)
+            // A sleep may overshoot by a millisecond or more on a busy machine: the last few are spun.
+            if (left > 0.004)
             {
                 Thread.Sleep(1);
                 continue;

@@ -57,7 +57,7 @@ public sealed class WindowSyncMeasurement : IMeasurement
         List<string> args = ["--play", "--size", "1280x720", "--audio-out", wav, "--data-dir", folder];
         if (context.Quick) args.AddRange(["--seconds", "14"]);
 
-        var presses = new Dictionary<int, (int Id, double Offset)>();
+        var presses = new Dictionary<int, (int Id, double Offset, double Due)>();
         var pressLock = new object();
         double levelAt = double.NaN;
         ChildRun run;
@@ -79,8 +79,9 @@ public sealed class WindowSyncMeasurement : IMeasurement
                     var note = (int)ChildRun.Value(words, "note");
                     var keysym = Array.IndexOf(words, "F") >= 0 ? XTestKeys.F : XTestKeys.Space;
                     var offset = Offsets[note % Offsets.Length];
-                    var id = keys.Press(keysym, ChildRun.Value(words, "monotonic") + offset);
-                    lock (pressLock) presses[note] = (id, offset);
+                    var due = ChildRun.Value(words, "monotonic");
+                    var id = keys.Press(keysym, due + offset);
+                    lock (pressLock) presses[note] = (id, offset, due);
                 }
             });
         }
@@ -110,13 +111,15 @@ public sealed class WindowSyncMeasurement : IMeasurement
                 unsure++;
                 continue;
             }
-            residuals.Add(ChildRun.Value(words, "delta") - press.Offset * 1000);
+            // The offset the press was actually sent with: its sending thread may have woken a little late.
             var sent = keys.SentAt(press.Id);
+            var delta = ChildRun.Value(words, "delta");
+            residuals.Add(delta - (sent - press.Due) * 1000);
             var stamp = ChildRun.Value(words, "stamp");
-            if (!double.IsFinite(sent) || !double.IsFinite(stamp)) continue;
+            if (!double.IsFinite(stamp)) continue;
             stampLags.Add((stamp - sent) * 1000);
             // What is left once the X server's delivery is taken out: the stamp's mapping onto the track.
-            mapping.Add(residuals[^1] - stampLags[^1]);
+            mapping.Add(delta - (stamp - press.Due) * 1000);
         }
         var misses = run.Probe("judged").Count(p => Array.IndexOf(p.Words, "Miss") >= 0);
 
@@ -152,7 +155,7 @@ public sealed class WindowSyncMeasurement : IMeasurement
             Row("8c", WorstName, "ms", 2, errorWorst, DriftBudget, string.Create(CultureInfo.InvariantCulture,
                 $"{ChildRun.Value(end, "snaps"):0} jumps of the track (> {HoodBeat.Gameplay.TimelineCtrl.SnapSeconds * 1000:0} ms off), {ChildRun.Value(end, "holds"):0} frames it waited for the music; {ChildRun.Value(end, "pauses-undone"):0} pauses the game made by itself on a stall, resumed at once; the longest collection on the game's heap paused it {ChildRun.Value(end, "gc-pause-worst"):0.0} ms.")),
             Row("8d", SpreadName, "ms", 2, spread, SpreadBudget, residuals.Count < 2 ? "too few judged presses" : string.Create(CultureInfo.InvariantCulture,
-                $"judged offset minus the offset sent, max − min over {residuals.Count} presses ({unsure} more left out: sending them took over {MaxSendSeconds * 1000:0.0} ms): mean {residuals.Average():0.00} ms, 5th–95th percentile {Quantile(sorted, 0.05):0.00} to {Quantile(sorted, 0.95):0.00} ms; of which the X server's delivery (the press's stamp after XTEST sent it): median {Median(stampLags):0.00} ms, {Spread(stampLags):0.00} ms max − min; and the stamp's mapping onto the track (judged offset less the stamp's): {Spread(mapping):0.00} ms max − min, 5th–95th percentile {Quantile(mapping.OrderBy(v => v).ToList(), 0.05):0.00} to {Quantile(mapping.OrderBy(v => v).ToList(), 0.95):0.00} ms.")),
+                $"judged offset minus the offset the press was sent with, max − min over {residuals.Count} presses ({unsure} more left out: sending them took over {MaxSendSeconds * 1000:0.0} ms): mean {residuals.Average():0.00} ms, 5th–95th percentile {Quantile(sorted, 0.05):0.00} to {Quantile(sorted, 0.95):0.00} ms; of which the X server's delivery (the press's stamp after XTEST sent it): median {Median(stampLags):0.00} ms, {Spread(stampLags):0.00} ms max − min; and the stamp's mapping onto the track (judged offset less the stamp's): {Spread(mapping):0.00} ms max − min, 5th–95th percentile {Quantile(mapping.OrderBy(v => v).ToList(), 0.05):0.00} to {Quantile(mapping.OrderBy(v => v).ToList(), 0.95):0.00} ms.")),
             Row("8e", SoundName, "ms", 1, soundLags.Count > 0 ? Median(soundLags) + latency : double.NaN, null, soundLags.Count == 0 ? "no press's sound found in the recording" : string.Create(CultureInfo.InvariantCulture,
                 $"sending the press to its sound in the mix: median {Median(soundLags):0.0} ms, {soundLags.Min():0.0}–{soundLags.Max():0.0} ms over {soundLags.Count} presses (the frame that reads it, then the next pull), plus the {latency:0.0} ms the device reports between its mixer and the speaker (the null device's own guess; a sound card's is measured by its driver).")),
         ];
@@ -193,3 +196,4 @@ public sealed class WindowSyncMeasurement : IMeasurement
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (pos - lo);
     }
 }
+

@@ -172,7 +172,7 @@ public sealed class WindowSyncProbe : IFrameSystem
         if (obj is not MRet ret || _level?.timeline?.track is not { } track) return;
         var key = ret.note.Key == "F" ? Key.F : Key.Space;
         var stamp = Input.GetKeyDown(key) ? Monotonic(Input.GetKeyDownMoment(key)) : double.NaN;
-        ProbeOutput.Line("judged", Invariant($"note {Index(track, ret.note)} event {evt} delta {ret.delta * 1000:0.000} stamp {stamp:0.000000}"));
+        ProbeOutput.Line("judged", Invariant($"note {Index(track, ret.note)} event {evt} delta {ret.delta * 1000:0.000} stamp {stamp:0.000000} frame-moment {Monotonic(Time.FrameMoment):0.000000} timer {track.timer:0.00000} step {Time.DeltaTime * 1000:0.00}"));
     }
 
     private static int Index(MTrack track, MNote note) => track.notes?.IndexOf(note) ?? -1;

@@ -19,8 +19,12 @@ public sealed class StreamClock
 {
     public const double WindowSeconds = 4.0;
 
-    /// <summary>How fast the schedule may move later: seconds per second (2000 ppm, far beyond any crystal's drift).</summary>
-    public const double MaxLaterRate = 0.002;
+    /// <summary>
+    /// How fast the schedule may move later: seconds per second (200 parts per million, beyond the drift of
+    /// any sound card's crystal). A device that really fell behind ran dry doing so, and an underrun starts
+    /// the schedule again at once.
+    /// </summary>
+    public const double MaxLaterRate = 0.0002;
 
     private const int Capacity = 1024;
 

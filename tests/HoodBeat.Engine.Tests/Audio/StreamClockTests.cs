@@ -39,11 +39,11 @@ public sealed class StreamClockTests
     }
 
     [Theory]
-    [InlineData(1.001)]
-    [InlineData(0.999)]
+    [InlineData(1.0001)]
+    [InlineData(0.9999)]
     public void A_device_a_little_fast_or_slow_is_followed(double speed)
     {
-        // 20 s of pulls, a thousand parts per million off (real crystals are off by tens).
+        // 20 s of pulls, a hundred parts per million off (real crystals are off by tens).
         var clock = Pulled(2000, speed, late: k => (k * 37 % 11) / 1000.0);
         var lastMoment = 10 + 1999 * Period / (Rate * speed);
         Assert.True(clock.TryFrameAt(lastMoment, out var at));
@@ -61,9 +61,8 @@ public sealed class StreamClockTests
         var clock = Pulled(1000, late: k => k == 0 ? 0 : 0.008);
         var lastMoment = 10 + 999 * Period / Rate + 0.008;
         Assert.True(clock.TryFrameAt(lastMoment, out var at));
-        var behindSchedule = (999 * Period + 0.008 * Rate - at) / Rate;
-        Assert.InRange(behindSchedule, 0.008 - StreamClock.MaxLaterRate * (10 - StreamClock.WindowSeconds) - 1e-4, 0.008);
-        Assert.True(behindSchedule > 0.0055, $"moved {0.008 - behindSchedule:0.0000} s later in 6 s");
+        var movedLater = (999 * Period + 0.008 * Rate - at) / Rate;
+        Assert.InRange(movedLater, 0, StreamClock.MaxLaterRate * (10 - StreamClock.WindowSeconds) + 1e-4);
     }
 
     [Fact]
