@@ -103,6 +103,17 @@ public sealed class AudioEngine : IDisposable
         return Math.Max(0, seconds - ahead);
     }
 
+    /// <summary>
+    /// How long after <paramref name="moment"/> a sound started now begins on the device: it waits for the next
+    /// pull, which mixes from the frames mixed so far. 0 in push mode (a sound starts where the frame's sound does).
+    /// </summary>
+    public double StartDelayAt(double moment)
+    {
+        var clock = Clock;
+        if (clock == null || !Time.RealTimeMoments || !clock.TryFrameAt(moment, out var present)) return 0;
+        return Math.Max(0, (FramesMixed - present) / AudioFormat.SampleRate);
+    }
+
     /// <summary>One block: mixed and counted under the mixer's gate, then handed to the output.</summary>
     private void MixAndWrite(Span<float> block)
     {
