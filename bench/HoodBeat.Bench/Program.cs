@@ -16,6 +16,8 @@ public static class Program
     {
         // One cold asset generation, run by the assets figure in a process of its own.
         if (args.Length == 2 && args[0] == Measurements.AssetChild.Flag) return Measurements.AssetChild.Run(args[1]);
+        // The busy machine of the window-sync figure.
+        if (args.Length == 2 && args[0] == CpuLoad.Flag) return CpuLoad.Spin(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 
         BenchOptions options;
         try
@@ -43,7 +45,7 @@ public static class Program
         IMeasurement[] order =
         [
             new MixerMeasurement(), new AssetMeasurement(), new LogicMeasurement(),
-            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(), new LoudnessMeasurement(),
+            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(), new LoudnessMeasurement(), new WindowSyncMeasurement(),
         ];
         var unknown = options.Only.Where(k => order.All(m => !string.Equals(m.Key, k, StringComparison.OrdinalIgnoreCase))).ToList();
         if (unknown.Count > 0)

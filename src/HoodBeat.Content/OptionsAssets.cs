@@ -23,6 +23,7 @@ public static class OptionsAssets
             .Add(Res.Options.PauseUI, static _ => PausePage.Build(), onWorker: false)
             .Add(Res.Options.calibrationNight, static _ => OptionsArt.CalibrationNight(), onWorker: true)
             .Add(Res.Options.CalibrationUI, static _ => CalibrationPage.Build(), onWorker: false)
+            .Add(Res.Options.CalibrationOfferUI, static _ => CalibrationOfferPage.Build(), onWorker: false)
             .Add(Res.Options.LevelHud, static _ => LevelHudPage.Build(), onWorker: false)
             .Add(Res.Options.knock, static p => OptionsSounds.Knock(p), onWorker: true)
             .Add(Res.Options.ReplaysUI, static _ => ReplaysPage.Build(), onWorker: false)

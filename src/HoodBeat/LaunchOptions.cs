@@ -22,8 +22,13 @@ public static class LaunchOptions
     /// <summary>The debug overlay (the level's beat read-outs) is shown; F3 switches it while the game runs.</summary>
     public static bool DebugOverlay { get; set; }
 
+    /// <summary>A player sits at the window (no --headless, --autoplay, --play, --page, run limit, fixed step or
+    /// screenshot): the first start may offer the calibration. Scripted runs start as they always have.</summary>
+    public static bool OfferCalibration { get; set; }
+
     internal static void ResetForTests()
     {
+        OfferCalibration = false;
         DebugOverlay = false;
         Autoplay = false;
         Play = false;

@@ -33,7 +33,9 @@ public static class ChildProcess
         return env;
     }
 
-    public static ChildRun Run(string dll, IEnumerable<string> args, IDictionary<string, string> environment, TimeSpan? timeout = null)
+    /// <param name="onLine">Called with each line of standard output as it arrives (on a reader thread).</param>
+    public static ChildRun Run(string dll, IEnumerable<string> args, IDictionary<string, string> environment, TimeSpan? timeout = null,
+        Action<string>? onLine = null)
     {
         if (!File.Exists(dll)) throw new FileNotFoundException("Not built beside the bench.", dll);
         // An assembly runs through `dotnet`; an executable (a release folder's game) on its own.
@@ -59,6 +61,7 @@ public static class ChildProcess
             if (e.Data == null) return;
             var at = BenchClock.Now - t0;
             lock (lines) lines.Add(new OutputLine(at, e.Data));
+            onLine?.Invoke(e.Data);
         };
         process.ErrorDataReceived += (_, e) =>
         {

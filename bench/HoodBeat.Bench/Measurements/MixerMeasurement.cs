@@ -31,10 +31,10 @@ public sealed class MixerMeasurement : IMeasurement
             source.Play();
         }
 
-        var block = new float[DeviceAudioStream.BufferFrames * AudioFormat.OutputChannels];
+        var block = new float[DeviceAudioStream.DefaultPeriodFrames * AudioFormat.OutputChannels];
         var secondsPerRun = context.Quick ? 1.0 : 10.0;
-        var blocksPerRun = (int)Math.Ceiling(secondsPerRun * AudioFormat.SampleRate / DeviceAudioStream.BufferFrames);
-        var audioSeconds = (double)blocksPerRun * DeviceAudioStream.BufferFrames / AudioFormat.SampleRate;
+        var blocksPerRun = (int)Math.Ceiling(secondsPerRun * AudioFormat.SampleRate / DeviceAudioStream.DefaultPeriodFrames);
+        var audioSeconds = (double)blocksPerRun * DeviceAudioStream.DefaultPeriodFrames / AudioFormat.SampleRate;
 
         Mix(mixer, block, blocksPerRun / 4 + 1); // warm-up: the code is compiled and tiered before timing
         var shares = new List<double>();
@@ -55,7 +55,7 @@ public sealed class MixerMeasurement : IMeasurement
                 Value = new Samples(shares),
                 Reference = Samples.Of(1), ReferenceLabel = "budget",
                 Budget = Budget,
-                Note = $"{what}; {DeviceAudioStream.BufferFrames}-frame blocks as the device asks for them, {audioSeconds:0.#} s of sound per run, one thread.",
+                Note = $"{what}; {DeviceAudioStream.DefaultPeriodFrames}-frame blocks as the device asks for them, {audioSeconds:0.#} s of sound per run, one thread.",
             },
         ];
     }

@@ -13,6 +13,7 @@ public static class ProbeInstaller
             "draw" => DrawWithTickEnd(new DrawProbe(ProbeSettings.Number(ProbeSettings.DrawSecondsVariable, DrawProbe.DefaultSeconds))),
             "sync" => new SyncProbe(),
             "loudness" => new LoudnessProbe(ProbeSettings.Number(ProbeSettings.ResultsSecondsVariable, LoudnessProbe.DefaultResultsSeconds)),
+            "window-sync" => new WindowSyncProbe(),
             "trace" => new TraceProbe(),
             "memory" => new MemoryProbe((int)ProbeSettings.Number(ProbeSettings.PlayThroughsVariable, MemoryProbe.DefaultPlayThroughs)),
             _ => null,

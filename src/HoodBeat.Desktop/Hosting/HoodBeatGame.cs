@@ -11,15 +11,28 @@ namespace HoodBeat.Desktop.Hosting;
 
 /// <summary>
 /// The window. Each Update passes the input on and ticks the engine once with the real elapsed time (or
-/// --fixed-dt); each Draw draws the engine's draw list. Sound goes to the device when there is one; without
-/// it, the mixer is moved on by the same step the game took.
+/// --fixed-dt); each Draw draws the engine's draw list. Sound goes to the device when there is one, which
+/// pulls the mix on its own thread; without it, the mixer is moved on by the same step the game took.
+/// <para>On real time a frame's moment is read as it begins, and presses carry the moments they happened
+/// (<see cref="PressStamps"/>), both on the engine's real clock, which the sound device's clock is read on
+/// too. After each frame the <see cref="FramePacer"/> waits for the next one where the display does not set
+/// the pace. A window in the background idles between frames unless the game runs on time
+/// (<see cref="Application.RunInBackground"/>). With --fixed-dt the loop runs as fast as it goes on
+/// simulated time, as a headless run does.</para>
 /// </summary>
 public sealed class HoodBeatGame : Game
 {
     private readonly HostSession _session;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly InputFeeder _input = new();
+    private readonly InputFeeder _input;
+    private readonly PressStamps _stamps = new();
     private readonly ScreenshotQueue _screenshots;
+    private XInputStamper? _xinput;
+    private SdlStamper? _sdlStamper;
+    private FramePacer? _pacer;
+    private double _lastMoment = double.NaN;
+    private int _heldFrames;
+    private bool? _pacingSaid;
     private DrawListRenderer? _renderer;
     private ITextBackend? _text;
     private DeviceAudioStream? _device;
@@ -45,6 +58,7 @@ public sealed class HoodBeatGame : Game
         _session = session;
         _fonts = fonts;
         var options = session.Options;
+        _input = new InputFeeder(_stamps, RealTime);
         _screenshots = new ScreenshotQueue(options.Screenshots);
         _windowedSize = new Point(options.Width, options.Height);
         _graphics = new GraphicsDeviceManager(this)
@@ -72,7 +86,7 @@ public sealed class HoodBeatGame : Game
         }
         IsFixedTimeStep = false;
         IsMouseVisible = true;
-        // A rhythm game keeps the music fed while it is in the background.
+        // Set every frame: idling in the background is allowed unless the game runs on time.
         InactiveSleepTime = TimeSpan.Zero;
         Window.Title = AppVersion.Title;
         Window.AllowUserResizing = true;
@@ -80,6 +94,9 @@ public sealed class HoodBeatGame : Game
         // and nothing touches sound until the content is loaded); LoadContent takes the result.
         _audioOpening = Task.Run(() => DeviceAudioStream.TryOpen(session.Audio));
     }
+
+    /// <summary>The loop runs on real time (no --fixed-dt): frames are paced and presses stamped.</summary>
+    private bool RealTime => _session.Options.FixedDt == null;
 
     protected override void Initialize()
     {
@@ -89,7 +106,18 @@ public sealed class HoodBeatGame : Game
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
         _input.ToggleFullScreen += () => _fullScreenWanted = !(_graphics.IsFullScreen || _borderless);
         Screen.FullScreenRequested += full => _fullScreenWanted = full;
-        Activated += (_, _) => Application.SetFocus(true);
+        if (RealTime)
+        {
+            _xinput = XInputStamper.TryStart(_stamps);
+            _sdlStamper = SdlStamper.TryStart(_stamps, keysAndButtons: _xinput == null);
+            _pacer = new FramePacer(Native.Sdl.RefreshRate(Window.Handle));
+            Log.Info($"Presses are stamped {(_xinput != null ? "from the X server's raw input events" : _sdlStamper != null ? "as SDL queues them" : "as the window reports them")}.");
+        }
+        Activated += (_, _) =>
+        {
+            _stamps.Clear();
+            Application.SetFocus(true);
+        };
         Deactivated += (_, _) =>
         {
             _input.ReleaseAll();
@@ -115,21 +143,32 @@ public sealed class HoodBeatGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (_ending) return;
-        ApplyFullScreen();
+        if (ApplyFullScreen()) _heldFrames = 2;
         CheckFullScreen();
         _input.Poll(CurrentLetterbox(), IsActive);
 
-        var step = _session.Options.FixedDt ?? gameTime.ElapsedGameTime.TotalSeconds;
-        _session.Loop.Tick(step);
+        // The step the frame stands for: from the last frame's moment to this one's, on the same clock the
+        // presses and the sound device are read on.
+        var now = Time.RealTimeSinceStartup;
+        var step = _session.Options.FixedDt ?? (double.IsNaN(_lastMoment) ? gameTime.ElapsedGameTime.TotalSeconds : now - _lastMoment);
+        _lastMoment = now;
+        // The frames right after the window changed size include the change: long, but no stall.
+        var held = _heldFrames > 0;
+        if (held) _heldFrames--;
+        _session.Loop.Tick(step, RealTime ? now : null, held);
         _session.SettleWorkers();
         _frames++;
 
         if (_device is { IsPlaying: true }) _device.Update();
         else _session.Audio.Advance(Math.Min(step, Time.MaxStep));
 
+        InactiveSleepTime = RealTime && !Application.RunInBackground ? InactiveFrame : TimeSpan.Zero;
         if (_session.Loop.QuitRequested || _session.LimitReached(_frames)) _ending = true;
         base.Update(gameTime);
     }
+
+    /// <summary>How long a window in the background waits between frames when nothing runs on time.</summary>
+    private static readonly TimeSpan InactiveFrame = TimeSpan.FromSeconds(1.0 / 20);
 
     protected override void Draw(GameTime gameTime)
     {
@@ -153,6 +192,15 @@ public sealed class HoodBeatGame : Game
         {
             FinishRun();
             Exit();
+            return;
+        }
+        // Waiting here, before MonoGame reads the window's events for the next frame, lets that frame see
+        // every press made meanwhile. Pumping keeps SDL's own stamps fresh when no X raw events stamp presses.
+        _pacer?.AfterPresent(_sdlStamper is { KeysAndButtons: true } ? SdlStamper.Pump : null);
+        if (_pacer?.Capping is { } capping && capping != _pacingSaid)
+        {
+            _pacingSaid = capping;
+            Log.Info(capping ? $"Presenting does not wait for the display: frames are paced at {_pacer.RefreshRate} Hz." : "Presenting waits for the display: it sets the pace.");
         }
     }
 
@@ -164,8 +212,13 @@ public sealed class HoodBeatGame : Game
         _screenshots.ReportMissed(HostSession.GameTime);
         Log.Info($"Window run over: {_frames} frames, {HostSession.GameTime:0.###} s of game time.");
         _session.End();
+        if (_device == null) Log.Info("Audio underruns in all: 0 (no sound device: the mixer moved on with the frames).");
         _device?.Dispose();
         _device = null;
+        _xinput?.Dispose();
+        _xinput = null;
+        _sdlStamper?.Dispose();
+        _sdlStamper = null;
     }
 
     private Letterbox CurrentLetterbox()
@@ -174,12 +227,13 @@ public sealed class HoodBeatGame : Game
         return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Screen.Width, Screen.Height);
     }
 
-    private void ApplyFullScreen()
+    /// <summary>Switches full screen on or off when asked; true when the window changed.</summary>
+    private bool ApplyFullScreen()
     {
-        if (_fullScreenWanted is not { } full) return;
+        if (_fullScreenWanted is not { } full) return false;
         _fullScreenWanted = null;
         Screen.FullScreen = full;
-        if ((_graphics.IsFullScreen || _borderless) == full) return;
+        if ((_graphics.IsFullScreen || _borderless) == full) return false;
         if (full)
         {
             _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
@@ -207,6 +261,8 @@ public sealed class HoodBeatGame : Game
         }
         _resizing = false;
         Log.Info(full ? "Full screen." : $"Windowed {_windowedSize.X}x{_windowedSize.Y}.");
+        _pacer?.Retry();
+        return true;
     }
 
     /// <summary>
@@ -239,6 +295,8 @@ public sealed class HoodBeatGame : Game
         Window.Position = Point.Zero;
         _resizing = false;
         _borderless = true;
+        // The frames around the change of size include it: long, but no stall.
+        _heldFrames = 2;
         var now = WindowGeometry.TrueSize(Window.Handle);
         Log.Info(now is { } n ? $"Full screen: the window covers the display ({n.Width}x{n.Height})." : "Full screen: a borderless window.");
     }
@@ -255,6 +313,7 @@ public sealed class HoodBeatGame : Game
         _graphics.PreferredBackBufferHeight = bounds.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+        _heldFrames = 2;
     }
 
     protected override void UnloadContent()

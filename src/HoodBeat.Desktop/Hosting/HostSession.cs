@@ -50,6 +50,9 @@ public sealed class HostSession : IDisposable
         LaunchOptions.WindowModeFixed = options.WindowModeGiven || options.Headless;
         LaunchOptions.Page = options.Page;
         LaunchOptions.DebugOverlay = options.DebugOverlay;
+        LaunchOptions.OfferCalibration = !options.Headless && !options.Autoplay && !options.Play && options.Page == null
+            && options.Frames == null && options.Seconds == null && options.FixedDt == null && options.Screenshots.Count == 0
+            && options.Replay == null;
         var audio = AudioSetup.CreateEngine(options.AudioOut);
         return new HostSession(options, new EngineLoop(), audio);
     }

@@ -11,9 +11,27 @@ namespace HoodBeat.Desktop.Hosting;
 /// so a tap shorter than a frame is not lost; the mouse and the first gamepad are read once per frame and
 /// their changes queued. Pointer positions are turned from window pixels into the logical surface.
 /// F11 and Alt+Enter belong to the host (full screen) and are not passed on.
+/// <para>On real time each press goes with the moment it happened: its stamp in <see cref="PressStamps"/>
+/// when a stamping source saw it, else the moment the window reports it. On simulated time (a fixed step)
+/// presses go unstamped and count as happening at the frame that reads them.</para>
 /// </summary>
 public sealed class InputFeeder
 {
+    private readonly PressStamps? _stamps;
+    private readonly bool _realTime;
+
+    public InputFeeder()
+    {
+    }
+
+    /// <param name="stamps">When presses happened; null: when the window reports them.</param>
+    /// <param name="realTime">The frame loop runs on real time, so presses carry real moments.</param>
+    public InputFeeder(PressStamps? stamps, bool realTime)
+    {
+        _stamps = stamps;
+        _realTime = realTime;
+    }
+
     private static readonly (Buttons Button, Key Key)[] PadButtons =
     {
         (Buttons.A, Key.GamepadA), (Buttons.B, Key.GamepadB), (Buttons.X, Key.GamepadX), (Buttons.Y, Key.GamepadY),
@@ -41,8 +59,11 @@ public sealed class InputFeeder
         }
         var mapped = KeyMap.ToEngine(key);
         if (mapped == Key.None) return;
+        var repeat = _keysHeld[(int)mapped];
         _keysHeld[(int)mapped] = true;
-        Input.QueueKeyDown(mapped);
+        // A key held down repeats; only its first press was stamped.
+        if (_realTime) Input.QueueKeyDown(mapped, repeat ? Time.RealTimeSinceStartup : PressMoment(mapped));
+        else Input.QueueKeyDown(mapped);
     }
 
     public void OnKeyUp(Keys key)
@@ -109,7 +130,8 @@ public sealed class InputFeeder
     {
         if (pressed == _buttonsHeld[index]) return;
         _buttonsHeld[index] = pressed;
-        if (pressed) Input.QueuePointerDown(index, position);
+        if (pressed && _realTime) Input.QueuePointerDown(index, position, _stamps?.TakeButton(index, Time.RealTimeSinceStartup) ?? Time.RealTimeSinceStartup);
+        else if (pressed) Input.QueuePointerDown(index, position);
         else Input.QueuePointerUp(index, position);
     }
 
@@ -121,9 +143,16 @@ public sealed class InputFeeder
             var down = pad.IsConnected && pad.IsButtonDown(PadButtons[i].Button);
             if (down == _padHeld[i]) continue;
             _padHeld[i] = down;
-            if (down) Input.QueueKeyDown(PadButtons[i].Key);
+            if (down && _realTime) Input.QueueKeyDown(PadButtons[i].Key, PressMoment(PadButtons[i].Key));
+            else if (down) Input.QueueKeyDown(PadButtons[i].Key);
             else Input.QueueKeyUp(PadButtons[i].Key);
         }
+    }
+
+    private double PressMoment(Key key)
+    {
+        var now = Time.RealTimeSinceStartup;
+        return _stamps?.TakeKey(key, now) ?? now;
     }
 
     private static bool AltHeld()

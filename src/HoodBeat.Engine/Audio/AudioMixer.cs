@@ -27,6 +27,9 @@ namespace HoodBeat.Engine.Audio;
 /// The sum passes the <see cref="MasterLimiter"/>, which keeps the true peak under −1.5 dBTP without
 /// latency, looking into a preview of the voices' next frames; quieter mixes pass bit for bit.
 /// </para>
+/// <para>The game thread starts, stops and pauses sounds while the sound device's thread fills: every entry
+/// point holds <see cref="Gate"/>, which a fill holds for one block (tens of microseconds), so neither side
+/// ever sees the voices half changed.</para>
 /// </summary>
 public sealed class AudioMixer
 {
@@ -53,6 +56,7 @@ public sealed class AudioMixer
     private bool _warnedFull;
     private readonly MasterLimiter _limiter = new();
     private readonly float[] _preview = new float[MasterLimiter.PreviewFrames * 2];
+    private readonly Lock _gate = new();
 
     public AudioMixer(int initialVoices = DefaultInitialVoices, int maxVoices = DefaultMaxVoices)
     {
@@ -68,6 +72,8 @@ public sealed class AudioMixer
 
     /// <summary>The master limiter's gain on the last frame mixed: 1 unless it is holding a peak down.</summary>
     public float LimiterGain => _limiter.Gain;
+    /// <summary>Held by every entry point and by each fill; the engine holds it to read a position and the frames mixed together.</summary>
+    internal Lock Gate => _gate;
 
     /// <summary>
     /// Adds a voice for <paramref name="clip"/> on <paramref name="source"/>. An empty clip sounds for no
@@ -77,7 +83,9 @@ public sealed class AudioMixer
     /// </summary>
     internal bool StartVoice(AudioSource source, AudioClip clip, float gain, bool isMain)
     {
+        // Read before taking the gate: a clip still being made waits here until it is complete.
         if (clip.FrameCount == 0) return false;
+        using var gate = _gate.EnterScope();
         var frame = Time.FrameCount;
         var twin = !isMain && StartedThisFrame(clip, frame);
         if (_count == _voices.Length)
@@ -134,6 +142,7 @@ public sealed class AudioMixer
     /// </summary>
     internal void StopVoices(AudioSource source, bool mainOnly)
     {
+        using var gate = _gate.EnterScope();
         for (var i = _count - 1; i >= 0; i--)
         {
             ref var voice = ref _voices[i];
@@ -157,12 +166,14 @@ public sealed class AudioMixer
     /// <summary>Ends every sound at once, so that every source reads as silent (the engine is being replaced).</summary>
     public void StopAll()
     {
+        using var gate = _gate.EnterScope();
         for (var i = _count - 1; i >= 0; i--) RemoveAt(i);
     }
 
     /// <summary>Pauses or resumes every voice of <paramref name="source"/>, keeping each one's position.</summary>
     internal void SetPaused(AudioSource source, bool paused)
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -179,6 +190,7 @@ public sealed class AudioMixer
     /// </summary>
     public void PauseAll()
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -197,6 +209,7 @@ public sealed class AudioMixer
     /// <summary>Resumes exactly the sounds <see cref="PauseAll"/> paused, from where each one stopped.</summary>
     public void ResumeAll()
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -212,6 +225,7 @@ public sealed class AudioMixer
     /// </summary>
     internal double? MainPositionSeconds(AudioSource source)
     {
+        using var gate = _gate.EnterScope();
         for (var i = 0; i < _count; i++)
         {
             ref var voice = ref _voices[i];
@@ -220,6 +234,27 @@ public sealed class AudioMixer
             return frames / AudioFormat.SampleRate;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Where the own clip of <paramref name="source"/> stands (seconds into it) and whether it is paused; false
+    /// when that clip does not sound. The caller holds <see cref="Gate"/> to read it with the frames mixed.
+    /// </summary>
+    internal bool TryMainVoice(AudioSource source, out double seconds, out bool paused)
+    {
+        using var gate = _gate.EnterScope();
+        for (var i = 0; i < _count; i++)
+        {
+            ref var voice = ref _voices[i];
+            if (!voice.IsMain || voice.Releasing || !ReferenceEquals(voice.Source, source)) continue;
+            // A pause (or a resume still waiting for its fade-out) reads where the pause was asked for.
+            paused = voice.Paused || voice.AfterFade is FadeEnd.Hold or FadeEnd.Rewind;
+            seconds = (paused ? voice.PausedAt : voice.Position) / AudioFormat.SampleRate;
+            return true;
+        }
+        seconds = 0;
+        paused = false;
+        return false;
     }
 
     private static void SetVoicePaused(ref AudioVoice voice, bool paused)
@@ -267,6 +302,7 @@ public sealed class AudioMixer
     /// </summary>
     public void Fill(Span<float> interleavedStereo)
     {
+        using var gate = _gate.EnterScope();
         if ((interleavedStereo.Length & 1) != 0)
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleavedStereo));
 

@@ -22,6 +22,12 @@ public static class Application
 
     public static event Action<bool>? FocusChanged;
 
+    /// <summary>
+    /// Set while something runs on time that must not slow down when the window loses the focus (a level in
+    /// play); otherwise a window in the background may idle between frames.
+    /// </summary>
+    public static bool RunInBackground { get; set; }
+
     /// <summary>Asks the host to end the run after the current frame.</summary>
     public static void Quit() => IsQuitRequested = true;
 
@@ -48,5 +54,6 @@ public static class Application
         IsQuitRequested = false;
         HasFocus = true;
         FocusChanged = null;
+        RunInBackground = false;
     }
 }

@@ -46,9 +46,16 @@ public sealed class EngineLoop
     }
 
     /// <summary>Runs one frame; <paramref name="elapsedSeconds"/> is clamped to <see cref="Time.MaxStep"/>.</summary>
-    public void Tick(double elapsedSeconds)
+    public void Tick(double elapsedSeconds) => Tick(elapsedSeconds, null, false);
+
+    /// <summary>
+    /// Runs one frame of a host on real time: <paramref name="moment"/> is when the frame began on
+    /// <see cref="Time.RealTimeSinceStartup"/> (the clock its presses are stamped with), and
+    /// <paramref name="heldByHost"/> says the host spent part of the step on the window, so a long step is no stall.
+    /// </summary>
+    public void Tick(double elapsedSeconds, double? moment, bool heldByHost)
     {
-        Time.BeginFrame(elapsedSeconds);
+        Time.BeginFrame(elapsedSeconds, moment, heldByHost);
         Input.BeginFrame();
         RunSystems(FramePhase.PointerEvents);
         World.RunStart();

@@ -39,13 +39,36 @@ public static class Time
     /// <summary>True when the last step was cut down to <see cref="MaxStep"/>.</summary>
     public static bool LastStepClamped { get; private set; }
 
+    /// <summary>
+    /// A clamped step the host did not cause itself: the game stalled. A step the host spent changing the
+    /// window (full screen, a resize) is long but no stall.
+    /// </summary>
+    public static bool LastStepStalled => LastStepClamped && !LastStepHeldByHost;
+
+    /// <summary>The host spent part of the last step on the window itself (see <see cref="LastStepStalled"/>).</summary>
+    public static bool LastStepHeldByHost { get; private set; }
+
+    /// <summary>
+    /// The moment this frame stands for, in seconds on the host's clock: the clock presses are stamped with
+    /// (<see cref="Input.GetKeyDownMoment"/>) and that the sound device's clock is read on. The window runs on
+    /// <see cref="RealTimeSinceStartup"/>, read as the frame begins; a fixed-step run on its simulated time,
+    /// where a frame stands for the start of its step, which is also where the sound it starts begins.
+    /// </summary>
+    public static double FrameMoment { get; private set; }
+
+    /// <summary>Whether <see cref="FrameMoment"/> is real time (the window) rather than simulated time.</summary>
+    public static bool RealTimeMoments { get; private set; }
+
     /// <summary>Wall-clock seconds since the process started.</summary>
     public static double RealTimeSinceStartup => RealClock.Elapsed.TotalSeconds;
 
-    internal static void BeginFrame(double rawStep)
+    internal static void BeginFrame(double rawStep, double? realMoment = null, bool heldByHost = false)
     {
         if (!double.IsFinite(rawStep) || rawStep < 0) rawStep = 0;
+        RealTimeMoments = realMoment.HasValue;
+        FrameMoment = realMoment ?? UnscaledTimeSinceStart;
         LastStepClamped = rawStep > MaxStep;
+        LastStepHeldByHost = heldByHost;
         var step = (float)Math.Min(rawStep, MaxStep);
         UnscaledDeltaTime = step;
         DeltaTime = step * _timeScale;
@@ -63,5 +86,8 @@ public static class Time
         TimeSinceStart = 0;
         UnscaledTimeSinceStart = 0;
         LastStepClamped = false;
+        LastStepHeldByHost = false;
+        FrameMoment = 0;
+        RealTimeMoments = false;
     }
 }

@@ -8,6 +8,10 @@ namespace HoodBeat.Engine;
 /// arrived between two frames still reads as a press in that frame (and as a release).
 /// Pointer positions are in pixels of the logical surface (<see cref="Screen"/>), y down; the host maps
 /// window pixels onto it.
+/// <para>Every event carries the moment it happened on the host's clock (<see cref="Time.FrameMoment"/>'s
+/// clock), so a press can be judged at its own time rather than at the frame that reads it. A host that
+/// knows when an event arrived stamps it; an event queued without a stamp happened at the last frame's
+/// moment, which is "now" for a run on simulated time.</para>
 /// </summary>
 public static class Input
 {
@@ -20,6 +24,8 @@ public static class Input
     private static readonly bool[] ButtonHeld = new bool[ButtonCount];
     private static readonly bool[] ButtonDown = new bool[ButtonCount];
     private static readonly bool[] ButtonUp = new bool[ButtonCount];
+    private static readonly double[] DownMoment = new double[KeyCount];
+    private static readonly double[] ButtonDownMoment = new double[ButtonCount];
     private static readonly Queue<RawEvent> Pending = new();
     private static readonly object Gate = new();
 
@@ -42,19 +48,35 @@ public static class Input
 
     public static bool GetPointerUp(int button = 0) => ButtonUp[button];
 
+    /// <summary>
+    /// When the press that made <see cref="GetKeyDown"/> true this frame happened (the first, if the key went
+    /// down twice); the frame's moment when the key did not go down.
+    /// </summary>
+    public static double GetKeyDownMoment(Key key) => Down[(int)key] ? DownMoment[(int)key] : Time.FrameMoment;
+
+    /// <summary>When the pointer button went down this frame; the frame's moment when it did not.</summary>
+    public static double GetPointerDownMoment(int button = 0) => ButtonDown[button] ? ButtonDownMoment[button] : Time.FrameMoment;
+
     // ---- fed by the host (any thread) ----
 
-    public static void QueueKeyDown(Key key) => Enqueue(new RawEvent(RawKind.KeyDown, (int)key, default));
+    public static void QueueKeyDown(Key key) => QueueKeyDown(key, Time.FrameMoment);
 
-    public static void QueueKeyUp(Key key) => Enqueue(new RawEvent(RawKind.KeyUp, (int)key, default));
+    /// <summary>A key went down at <paramref name="moment"/> on the host's clock.</summary>
+    public static void QueueKeyDown(Key key, double moment) => Enqueue(new RawEvent(RawKind.KeyDown, (int)key, default, moment));
 
-    public static void QueuePointerMove(Vector2 position) => Enqueue(new RawEvent(RawKind.Move, 0, position));
+    public static void QueueKeyUp(Key key) => QueueKeyUp(key, Time.FrameMoment);
 
-    public static void QueuePointerDown(int button, Vector2 position) => Enqueue(new RawEvent(RawKind.ButtonDown, button, position));
+    public static void QueueKeyUp(Key key, double moment) => Enqueue(new RawEvent(RawKind.KeyUp, (int)key, default, moment));
 
-    public static void QueuePointerUp(int button, Vector2 position) => Enqueue(new RawEvent(RawKind.ButtonUp, button, position));
+    public static void QueuePointerMove(Vector2 position) => Enqueue(new RawEvent(RawKind.Move, 0, position, Time.FrameMoment));
 
-    public static void QueueScroll(float notches) => Enqueue(new RawEvent(RawKind.Scroll, 0, new Vector2(notches, 0)));
+    public static void QueuePointerDown(int button, Vector2 position) => QueuePointerDown(button, position, Time.FrameMoment);
+
+    public static void QueuePointerDown(int button, Vector2 position, double moment) => Enqueue(new RawEvent(RawKind.ButtonDown, button, position, moment));
+
+    public static void QueuePointerUp(int button, Vector2 position) => Enqueue(new RawEvent(RawKind.ButtonUp, button, position, Time.FrameMoment));
+
+    public static void QueueScroll(float notches) => Enqueue(new RawEvent(RawKind.Scroll, 0, new Vector2(notches, 0), Time.FrameMoment));
 
     /// <summary>Raised at the input step for every key that went down this frame (autoplay and
     /// recorders listen here).</summary>
@@ -88,6 +110,7 @@ public static class Input
                 if (e.Code <= 0 || e.Code >= KeyCount) return;
                 if (!Held[e.Code])
                 {
+                    if (!Down[e.Code]) DownMoment[e.Code] = e.Moment;
                     Down[e.Code] = true;
                     AnyKeyDown = true;
                     KeyPressed?.Invoke((Key)e.Code);
@@ -105,7 +128,11 @@ public static class Input
             case RawKind.ButtonDown:
                 if (e.Code < 0 || e.Code >= ButtonCount) return;
                 PointerPosition = e.Position;
-                if (!ButtonHeld[e.Code]) ButtonDown[e.Code] = true;
+                if (!ButtonHeld[e.Code])
+                {
+                    if (!ButtonDown[e.Code]) ButtonDownMoment[e.Code] = e.Moment;
+                    ButtonDown[e.Code] = true;
+                }
                 ButtonHeld[e.Code] = true;
                 break;
             case RawKind.ButtonUp:
@@ -132,5 +159,5 @@ public static class Input
 
     private enum RawKind { KeyDown, KeyUp, Move, ButtonDown, ButtonUp, Scroll }
 
-    private readonly record struct RawEvent(RawKind Kind, int Code, Vector2 Position);
+    private readonly record struct RawEvent(RawKind Kind, int Code, Vector2 Position, double Moment);
 }

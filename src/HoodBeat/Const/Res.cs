@@ -96,8 +96,10 @@ public static class Res
         public const string knock = "Options/knock";
         public const string ReplaysUI = "Options/ReplaysUI";
 
+        public const string CalibrationOfferUI = "Options/CalibrationOfferUI";
+
         public static readonly IReadOnlyList<string> AllPaths =
-            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock, ReplaysUI];
+            [LevelHud, PauseUI, tick, popMaxPerfect, popPerfect, popGreat, popMiss, SettingsUI, calibrationNight, CalibrationUI, knock, ReplaysUI, CalibrationOfferUI];
     }
 
     public static class Settlement

@@ -47,26 +47,31 @@ public sealed class CalibrationSession
 
     public bool IsFinished => Result != null;
 
-    /// <summary>Advances the clock; returns the index of the beat that sounds in this frame, or -1.</summary>
-    public int Tick(double seconds)
+    /// <summary>
+    /// Advances the clock; returns the index of the beat that sounds in this frame, or -1. A knock started now
+    /// is heard <paramref name="soundDelay"/> seconds after the frame (the sound device mixes it with its next
+    /// period), and is measured from then.
+    /// </summary>
+    public int Tick(double seconds, double soundDelay = 0)
     {
         if (IsFinished || !(seconds > 0)) return -1;
         Clock += seconds;
         if (Clock < _nextBeat * Interval) return -1;
         var beat = _nextBeat++;
-        _soundedAt.Add(Clock);
+        _soundedAt.Add(Clock + (double.IsFinite(soundDelay) && soundDelay > 0 ? soundDelay : 0));
         TryFinish();
         return beat;
     }
 
-    /// <summary>A tap now; false when it does not count.</summary>
-    public bool Tap()
+    /// <summary>A tap now, or <paramref name="secondsAgo"/> before now (its press's stamp); false when it does not count.</summary>
+    public bool Tap(double secondsAgo = 0)
     {
         if (IsFinished || TapCount >= RequiredTaps) return false;
-        var beat = (int)Math.Round(Clock / Interval, MidpointRounding.AwayFromZero);
+        var at = Clock - (double.IsFinite(secondsAgo) && secondsAgo > 0 ? secondsAgo : 0);
+        var beat = (int)Math.Round(at / Interval, MidpointRounding.AwayFromZero);
         if (beat < CountInBeats || _tapBeats.Contains(beat)) return false;
         _tapBeats.Add(beat);
-        _tapTimes.Add(Clock);
+        _tapTimes.Add(at);
         TryFinish();
         return true;
     }

@@ -9,8 +9,8 @@ namespace HoodBeat.Gameplay;
 /// Plays the game by itself through the normal input path (--autoplay): Enter on the home page, then every
 /// touchable note's key at its ideal moment (track time = beat time + the touch offset). Keys are queued
 /// like a keyboard's, so they reach the game at the next frame's input step; a key goes down in the frame
-/// before the one whose track time first reaches the ideal moment, so the judged time is within one frame
-/// of it.
+/// before the one whose track time first reaches the ideal moment, stamped with the moment the track
+/// reaches it, so it is judged at the ideal moment itself.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -85,22 +85,31 @@ public sealed class AutoPlayer : Behaviour
         // The level manager takes one key per frame, Space first: F waits a frame when both are due.
         if (Due(_space, _nextSpace, track, next, offset))
         {
+            Press(Key.Space, IdealMoment(_space[_nextSpace], track, offset));
             _nextSpace++;
-            Press(Key.Space);
         }
         else if (Due(_f, _nextF, track, next, offset))
         {
+            Press(Key.F, IdealMoment(_f[_nextF], track, offset));
             _nextF++;
-            Press(Key.F);
         }
+    }
+
+    /// <summary>When the track reaches the note's ideal moment, on the host's clock: this frame's moment plus the track time still to go.</summary>
+    private static double IdealMoment(MNote note, MTrack track, float offset)
+    {
+        var scale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+        return Time.FrameMoment + (note.beat * track.SecPerBeat + offset - track.timer) / scale;
     }
 
     private static bool Due(List<MNote> notes, int index, MTrack track, float nextTimer, float offset) =>
         index < notes.Count && nextTimer >= notes[index].beat * track.SecPerBeat + offset;
 
-    private static void Press(Key key)
+    private static void Press(Key key) => Press(key, Time.FrameMoment);
+
+    private static void Press(Key key, double moment)
     {
-        Input.QueueKeyDown(key);
-        Input.QueueKeyUp(key);
+        Input.QueueKeyDown(key, moment);
+        Input.QueueKeyUp(key, moment);
     }
 }

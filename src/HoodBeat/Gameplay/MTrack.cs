@@ -141,34 +141,41 @@ public sealed class MTrack
     /// Judges a touch of <paramref name="key"/> (empty means Space) against the earliest announced note of
     /// that key. Returns the result it sent, or null when there is no note or the touch is outside the window.
     /// </summary>
-    public MRet? Touch(string? key) => acceptsTouches ? JudgeTouch(key) : null;
+    public MRet? Touch(string? key) => Touch(key, timer);
 
-    /// <summary>A replayed press: judged as <see cref="Touch"/> judges, whether or not the track takes the player's touches.</summary>
-    public MRet? ReplayTouch(string? key) => JudgeTouch(key);
+    /// <summary>
+    /// Judges a touch of <paramref name="key"/> made at track time <paramref name="time"/> (a press stamped a
+    /// little before or after the time the track stands at) against the earliest announced note of that key.
+    /// Ignored while a replay plays (<see cref="acceptsTouches"/>).
+    /// </summary>
+    public MRet? Touch(string? key, float time) => acceptsTouches ? JudgeTouch(key, time) : null;
 
-    private MRet? JudgeTouch(string? key)
+    /// <summary>A replayed press, at the time the track stands at: judged as <see cref="Touch(string, float)"/> judges, whether or not the track takes the player's touches.</summary>
+    public MRet? ReplayTouch(string? key) => JudgeTouch(key, timer);
+
+    private MRet? JudgeTouch(string? key, float time)
     {
         if (string.IsNullOrEmpty(key)) key = MNote.DefaultKey;
-        var ret = Judged(key);
-        Touched?.Invoke(key, timer, ret);
+        var ret = Judged(key, time);
+        Touched?.Invoke(key, time, ret);
         return ret;
     }
 
-    private MRet? Judged(string key)
+    private MRet? Judged(string key, float time)
     {
         if (!activeNotes.TryGetValue(key, out var active) || active.Count == 0) return null;
         var n = active[0];
 
         var cfg = Cfg;
         var touchOffset = cfg?.touchOffset ?? GlobalCfg.DefaultTouchOffset;
-        var d = MathF.Abs(timer - touchOffset - n.beat * SecPerBeat);
+        var d = MathF.Abs(time - touchOffset - n.beat * SecPerBeat);
         string evt;
         if (d < (cfg?.maxPerfectTime ?? GlobalCfg.DefaultMaxPerfectTime)) evt = MTrackEvt.MaxPerfect;
         else if (d < (cfg?.perfectTime ?? GlobalCfg.DefaultPerfectTime)) evt = MTrackEvt.Perfect;
         else if (d < (cfg?.validTime ?? GlobalCfg.DefaultValidTime)) evt = MTrackEvt.Great;
         else return null;
 
-        var ret = new MRet(n.tag, GetOffsetDelta(n), n);
+        var ret = new MRet(n.tag, notes == null ? NoNotesDelta : time - touchOffset - n.beat * SecPerBeat, n);
         EC.Send(evt, ret);
         active.Remove(n);
         return ret;

@@ -119,7 +119,9 @@ public class NoteBtn : Behaviour
         var template = circleTemplate;
         if (template != null) PlayEffect(template);
 
-        var ret = Track?.Touch(key);
+        // A press of the pointer is judged at the moment the button went down.
+        var timeline = Manager?.timeline;
+        var ret = Input.GetPointerDown(0) && timeline != null ? timeline.Touch(key, Input.GetPointerDownMoment(0)) : Track?.Touch(key);
         if (ret != null && circleMap.TryGetValue(ret.note, out var circle))
         {
             TM.SetEnd(MUtils.Hash(circle, DestroyTimerPrefix), true);

@@ -86,9 +86,10 @@ public sealed class CalibrationUI : Behaviour
     {
         if (!_session.IsFinished)
         {
-            var beat = _session.Tick(Time.UnscaledDeltaTime);
+            // Knocks are measured from when the device plays them, taps from when their keys went down.
+            var beat = _session.Tick(Time.UnscaledDeltaTime, AudioSystem.Engine.StartDelayAt(Time.FrameMoment));
             if (beat >= 0) Knock();
-            if (TapPressed()) Tap();
+            if (TapPressed(out var ago)) Tap(ago);
             if (Input.GetKeyDown(Key.GamepadB)) Back();
             if (_session.IsFinished) ShowResult();
             else ShowProgress();
@@ -96,9 +97,20 @@ public sealed class CalibrationUI : Behaviour
         Animate();
     }
 
-    private static bool TapPressed() =>
-        Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.F) || Input.GetKeyDown(Key.J) || Input.GetKeyDown(Key.K)
-        || Input.GetKeyDown(Key.GamepadA);
+    private static readonly Key[] TapKeys = [Key.Space, Key.F, Key.J, Key.K, Key.GamepadA];
+
+    /// <summary>A tap key went down this frame; <paramref name="ago"/> is how long before the frame (on real time).</summary>
+    private static bool TapPressed(out double ago)
+    {
+        foreach (var key in TapKeys)
+        {
+            if (!Input.GetKeyDown(key)) continue;
+            ago = Time.RealTimeMoments ? Time.FrameMoment - Input.GetKeyDownMoment(key) : 0;
+            return true;
+        }
+        ago = 0;
+        return false;
+    }
 
     private void Restart()
     {
@@ -125,9 +137,9 @@ public sealed class CalibrationUI : Behaviour
         speaker.PlayOneShot(_knock);
     }
 
-    private void Tap()
+    private void Tap(double ago = 0)
     {
-        if (_session.Tap()) _tapAt = _session.Clock;
+        if (_session.Tap(ago)) _tapAt = _session.Clock;
     }
 
     private void ShowProgress()

@@ -15,7 +15,11 @@ public sealed class HomeOptions : Behaviour
 
     public void OnClickCalibrate() => Open(Res.Options.CalibrationUI);
 
-    protected override void OnEnable() => OptionsPanels.Preload(this);
+    protected override void OnEnable()
+    {
+        OptionsPanels.Preload(this);
+        CalibrationOffer.OfferIfDue(this);
+    }
 
     private void Open(string path)
     {

@@ -99,6 +99,7 @@ public sealed class LevelExtras : Behaviour
         Application.FocusChanged -= _onFocus;
         _pause?.Release();
         PlayTiming.Release(this);
+        Application.RunInBackground = false;
     }
 
     protected override void OnDestroy()
@@ -126,6 +127,8 @@ public sealed class LevelExtras : Behaviour
     {
         if (_pause == null) return;
         _pause.LateTick(Time.UnscaledDeltaTime);
+        // Play runs on time even behind another window (autoplay does not pause); a paused level may idle.
+        Application.RunInBackground = !_leaving && !_pause.IsPaused;
         if (_pause.IsCountingIn) ShowCountIn();
         // The Skip button goes with the intro's pictures; the bar and the combo come and go with the levels
         // (the ink wipe hides them while no level is on).
@@ -252,18 +255,20 @@ public sealed class LevelExtras : Behaviour
         // The level manager has taken this frame's touch.
         if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.F)) return;
         var second = GameSettings.Data.secondKeys;
-        if (Input.GetKeyDown(Key.GamepadA) || (second && Input.GetKeyDown(Key.J))) timeline.Touch("Space");
-        else if (Input.GetKeyDown(Key.GamepadB) || (second && Input.GetKeyDown(Key.K))) timeline.Touch("F");
+        if (Input.GetKeyDown(Key.GamepadA)) timeline.Touch("Space", Input.GetKeyDownMoment(Key.GamepadA));
+        else if (second && Input.GetKeyDown(Key.J)) timeline.Touch("Space", Input.GetKeyDownMoment(Key.J));
+        else if (Input.GetKeyDown(Key.GamepadB)) timeline.Touch("F", Input.GetKeyDownMoment(Key.GamepadB));
+        else if (second && Input.GetKeyDown(Key.K)) timeline.Touch("F", Input.GetKeyDownMoment(Key.K));
     }
 
     /// <summary>
-    /// A clamped step after steady play, once the page has settled (its first frames are over and the
-    /// options folder, which may still be loading behind the intro, is in); never under autoplay or a
-    /// replay, which play on.
+    /// A clamped step the host did not cause (a change of the window's size is none) after steady play, once
+    /// the page has settled (its first frames are over and the options folder, which may still be loading
+    /// behind the intro, is in); never under autoplay or a replay, which play on.
     /// </summary>
     private bool IsStall()
     {
-        if (!Time.LastStepClamped)
+        if (!Time.LastStepStalled)
         {
             _steadyFrames++;
             return false;

@@ -206,6 +206,8 @@ public class LevelMgr : Behaviour
             var source = aud;
             Tween.Value(0f, 1f, 3f, v => source.Volume = v).SetOwner(this);
         }
+        // The music was written to run this far ahead of the track; the track follows it from its restart.
+        timeline?.FollowMusic(aud, DelayTimelineSeconds);
         TM.SetTimer(DelayTimelineTimer, DelayTimelineSeconds, end: _ => timeline?.Restart());
     }
 
@@ -388,8 +390,9 @@ public class LevelMgr : Behaviour
     protected override void Update()
     {
         if (timeline == null) return;
-        if (Input.GetKeyDown(Key.Space)) timeline.Touch("Space");
-        else if (Input.GetKeyDown(Key.F)) timeline.Touch("F");
+        // Each touch is judged at the moment its key went down, not at this frame's time.
+        if (Input.GetKeyDown(Key.Space)) timeline.Touch("Space", Input.GetKeyDownMoment(Key.Space));
+        else if (Input.GetKeyDown(Key.F)) timeline.Touch("F", Input.GetKeyDownMoment(Key.F));
         ShowReadouts();
     }
 

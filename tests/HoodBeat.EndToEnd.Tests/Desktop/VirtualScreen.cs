@@ -12,10 +12,11 @@ internal sealed class VirtualScreen : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
     private readonly Process? _xvfb;
 
-    public VirtualScreen()
+    /// <param name="own">Always a private Xvfb, never the session's display (for runs that press keys in it).</param>
+    public VirtualScreen(bool own = false)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!own && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -47,6 +48,9 @@ internal sealed class VirtualScreen : IDisposable
 
     /// <summary>Whether a window can be opened here, by a display of the session or by starting Xvfb.</summary>
     public static bool CanOpen => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindXvfb() != null;
+
+    /// <summary>Whether a private Xvfb can be started.</summary>
+    public static bool CanOpenOwn => FindXvfb() != null;
 
     private static string? FindXvfb()
     {

@@ -102,4 +102,21 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         Assert.InRange(onset!.Value, 0.0, 11.0);
         Assert.InRange(wav.Rms(onset.Value + 0.1, onset.Value + 0.8), 0.02, 0.5);
     }
+
+    [WindowTheory]
+    [InlineData("none", "no audio device")] // a device that never opens
+    [InlineData("full", "the audio device was disconnected")] // one that fails once playing: its output cannot be written
+    public void Without_a_working_sound_device_the_game_plays_on_silently_after_one_warning(string device, string why)
+    {
+        using var dir = new TempFolder();
+        var conf = dir.File("alsoft.conf");
+        File.WriteAllText(conf, device == "none" ? "[general]\ndrivers = no-such-driver\n" : "[general]\ndrivers = wave\n[wave]\nfile = /dev/full\n");
+        var result = DesktopProcess.Run(["--play", "--autoplay", "--seconds", "6", "--data-dir", dir.Path], Environment(dir.Path, conf));
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var warnings = result.StdOut.Split('\n').Where(l => l.Contains("[WARN", StringComparison.Ordinal)).ToList();
+        Assert.True(warnings.Count == 1 && warnings[0].Contains(why, StringComparison.Ordinal), result.ToString());
+        Assert.DoesNotContain("[ERROR", result.StdOut);
+        Assert.Contains("Window run over", result.StdOut);
+        Assert.Contains("Audio underruns in all: 0", result.StdOut);
+    }
 }

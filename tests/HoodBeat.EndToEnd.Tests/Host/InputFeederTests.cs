@@ -20,6 +20,46 @@ public sealed class InputFeederTests
     [InlineData(Keys.PrintScreen, Key.None)]
     public void Window_keys_map_to_the_engine_keys(Keys key, Key expected) => Assert.Equal(expected, KeyMap.ToEngine(key));
 
+    [Theory]
+    [InlineData(' ', Key.Space)]
+    [InlineData('f', Key.F)]
+    [InlineData('7', Key.D7)]
+    [InlineData('\r', Key.Enter)]
+    [InlineData((1 << 30) | 88, Key.Enter)] // keypad Enter
+    [InlineData((1 << 30) | 58, Key.F1)]
+    [InlineData((1 << 30) | 82, Key.Up)]
+    [InlineData((1 << 30) | 98, Key.D0)] // keypad 0
+    [InlineData((1 << 30) | 230, Key.RightAlt)]
+    [InlineData((1 << 30) | 70, Key.None)] // Print Screen
+    public void Sdl_key_codes_map_to_the_same_engine_keys(int keycode, Key expected) => Assert.Equal(expected, KeyMap.FromSdl(keycode));
+
+    [Fact]
+    public void On_real_time_a_press_goes_with_its_stamp_and_stamps_that_match_no_press_are_dropped()
+    {
+        EngineLoop.ResetForTests();
+        var loop = new EngineLoop();
+        var stamps = new PressStamps();
+        var feeder = new InputFeeder(stamps, realTime: true);
+        var now = Time.RealTimeSinceStartup;
+
+        // Typed into another window a while ago, then our press 5 ms ago.
+        stamps.Key(Key.Space, now - 1.0);
+        stamps.Key(Key.Space, now - 0.005);
+        feeder.OnKeyDown(Keys.Space);
+        loop.Tick(1 / 60.0, Time.RealTimeSinceStartup, false);
+        Assert.Equal(now - 0.005, Input.GetKeyDownMoment(Key.Space));
+
+        // A press read before its stamp came: it counts from when it was read, and the late stamp is not
+        // taken for the next press.
+        feeder.OnKeyUp(Keys.Space);
+        var read = Time.RealTimeSinceStartup;
+        feeder.OnKeyDown(Keys.Space);
+        stamps.Key(Key.Space, read - 0.002);
+        loop.Tick(1 / 60.0, Time.RealTimeSinceStartup, false);
+        Assert.InRange(Input.GetKeyDownMoment(Key.Space), read, Time.RealTimeSinceStartup);
+        Assert.Equal(42.0, stamps.TakeKey(Key.Space, 42.0));
+    }
+
     [Fact]
     public void A_tap_inside_one_frame_reads_as_a_press_and_a_release_in_that_frame()
     {

@@ -255,13 +255,14 @@ public sealed class LevelExtrasTests : LevelPlayFixture
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)] // autoplay plays on
-    public void A_stall_after_steady_play_pauses_the_level(bool autoplay, bool pauses)
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)] // autoplay plays on
+    [InlineData(false, true, false)] // the host spent the step changing the window (full screen off): no stall
+    public void A_stall_after_steady_play_pauses_the_level(bool autoplay, bool heldByHost, bool pauses)
     {
         Playing(2);
         LaunchOptions.Autoplay = autoplay;
-        Host.Loop.Tick(0.5); // the window was dragged, say: one long step, clamped
+        Host.Loop.Tick(0.5, null, heldByHost); // the window was dragged, say: one long step, clamped
 
         Assert.True(Time.LastStepClamped);
         Assert.Equal(pauses, Extras.Pause!.IsPaused);

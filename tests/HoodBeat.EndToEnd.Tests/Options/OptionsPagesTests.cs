@@ -65,6 +65,43 @@ public sealed class OptionsPagesTests : RealContentFixture
     }
 
     [Fact]
+    public void The_first_start_offers_the_calibration_once_and_Calibrate_opens_it()
+    {
+        LaunchOptions.OfferCalibration = true;
+        Home();
+        Assert.True(Host.RunUntil(() => Panel<CalibrationOffer>() != null, 1), "the first home page should offer the calibration");
+        Assert.True(Saves.Load<FirstStartModel>(nameof(FirstStartModel))!.calibrationOffered);
+        Press(Key.Enter);
+        Assert.Null(Panel<CalibrationOffer>());
+        Assert.NotNull(Panel<CalibrationUI>());
+
+        // The next start remembers it, as does one after a player chose an offset, and a scripted run never asks.
+        CalibrationOffer.ResetForTests();
+        Assert.False(CalibrationOffer.IsDue);
+        Saves.Save(new FirstStartModel(), nameof(FirstStartModel));
+        CalibrationOffer.ResetForTests();
+        Assert.True(CalibrationOffer.IsDue);
+        GameSettings.SetPlayerOffset(25);
+        Assert.False(CalibrationOffer.IsDue);
+        GameSettings.UseDefaultOffset();
+        LaunchOptions.OfferCalibration = false;
+        Assert.False(CalibrationOffer.IsDue);
+    }
+
+    [Fact]
+    public void Not_now_closes_the_offer_and_leaves_the_home_page_as_it_was()
+    {
+        LaunchOptions.OfferCalibration = true;
+        Home();
+        Assert.True(Host.RunUntil(() => Panel<CalibrationOffer>() != null, 1));
+        Press(Key.Escape);
+        Assert.Null(Panel<CalibrationOffer>());
+        Assert.Null(Panel<CalibrationUI>());
+        Assert.NotNull(Ui.GetCurrentPage<HomeUI>());
+        Assert.Empty(Warnings);
+    }
+
+    [Fact]
     public void Settings_open_from_home_by_keys_change_saved_values_and_close_with_Escape()
     {
         Home();

@@ -34,6 +34,7 @@ public abstract class RealContentFixture : IDisposable
         // The player's settings, records and the last run are the game's too.
         GameSettings.ResetForTests();
         Records.ResetForTests();
+        HoodBeat.UI.CalibrationOffer.ResetForTests();
         GameLogic.RunStats.ResetForTests();
         GameLogic.PlayTiming.ResetForTests();
         PlayChoice.ResetForTests();

@@ -101,6 +101,32 @@ public sealed class RoutineAndTimeTests : EngineFixture
     }
 
     [Fact]
+    public void A_frame_stands_for_a_moment_and_presses_carry_the_moment_they_happened()
+    {
+        Frames(3);
+        // Simulated time: a frame stands for the start of its step; a press queued without a stamp happened then.
+        Assert.Equal(2 * Step, Time.FrameMoment, 6);
+        Assert.False(Time.RealTimeMoments);
+        Input.QueueKeyDown(Key.Space);
+        Input.QueuePointerDown(0, default, 0.01);
+        Frames();
+        Assert.Equal(2 * Step, Input.GetKeyDownMoment(Key.Space), 6);
+        Assert.Equal(0.01, Input.GetPointerDownMoment(0), 9);
+
+        // Real time: the host's moment, and a key pressed twice before a frame reads keeps its first press's.
+        Input.QueueKeyUp(Key.Space);
+        Input.QueueKeyDown(Key.F, 20.004);
+        Input.QueueKeyUp(Key.F, 20.006);
+        Input.QueueKeyDown(Key.F, 20.009);
+        Loop.Tick(Step, 20.0125, false);
+        Assert.True(Time.RealTimeMoments);
+        Assert.Equal(20.0125, Time.FrameMoment);
+        Assert.Equal(20.004, Input.GetKeyDownMoment(Key.F));
+        // A key that did not go down reads the frame's moment.
+        Assert.Equal(20.0125, Input.GetKeyDownMoment(Key.Space));
+    }
+
+    [Fact]
     public void Key_pressed_and_released_between_frames_still_counts_as_a_press()
     {
         Input.QueueKeyDown(Key.Space);

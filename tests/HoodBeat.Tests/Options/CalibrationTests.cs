@@ -112,6 +112,27 @@ public sealed class CalibrationTests
     }
 
     [Fact]
+    public void Knocks_count_from_when_the_device_plays_them_and_taps_from_their_stamps()
+    {
+        // Frames of 1/64 s; each knock is heard 12 ms after its frame, each tap was pressed 5 ms before the
+        // frame that reads it: a tap pressed 40 ms after the heard knock measures 40 ms, not 40 + 12 − 5.
+        var session = new CalibrationSession(interval: 0.5, requiredTaps: 2);
+        double? heard = null;
+        var taps = 0;
+        while (!session.IsFinished)
+        {
+            if (session.Tick(1.0 / 64, soundDelay: 0.012) >= CalibrationSession.CountInBeats) heard = session.Clock + 0.012;
+            if (heard is { } h && taps < 2 && session.Clock - 0.005 >= h + 0.040 - 1e-9)
+            {
+                Assert.True(session.Tap(secondsAgo: session.Clock - (h + 0.040)));
+                taps++;
+                heard = null;
+            }
+        }
+        Assert.Equal(40, session.Result!.OffsetMs);
+    }
+
+    [Fact]
     public void Count_in_taps_and_second_taps_on_a_beat_do_not_count()
     {
         var session = new CalibrationSession(interval: 0.5, requiredTaps: 2);

@@ -1,0 +1,84 @@
+using HoodBeat.Engine;
+
+namespace HoodBeat.Desktop.Hosting;
+
+/// <summary>
+/// Keeps the window's frames at the display's rate when presenting a frame does not wait for the display
+/// (vsync not honoured, as under a virtual X server or with vblank_mode=0): after each frame it waits until
+/// the next one is due, pumping the window system's events meanwhile so presses are seen as they come.
+/// <para>Whether the display sets the pace is found out by watching: for the first
+/// <see cref="TrialFrames"/> frames (and again after the window changes mode) nothing is waited for, and
+/// if those frames came clearly faster than the display's rate, vsync is not honoured and the pacer waits
+/// from then on. Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
+/// </summary>
+public sealed class FramePacer
+{
+    public const int DefaultRefreshRate = 60;
+    public const int TrialFrames = 60;
+
+    /// <summary>Frames coming faster than this share of the display's period mean vsync does not hold them back.</summary>
+    private const double UnpacedShare = 0.85;
+
+    private readonly double[] _trial = new double[TrialFrames];
+    private int _trialCount;
+    private double _lastPresent = double.NaN;
+    private double _target = double.NaN;
+
+    public FramePacer(int refreshRate)
+    {
+        RefreshRate = refreshRate is > 0 and < 1000 ? refreshRate : DefaultRefreshRate;
+        Period = 1.0 / RefreshRate;
+    }
+
+    public int RefreshRate { get; }
+
+    public double Period { get; }
+
+    /// <summary>Known once the trial is over: true when the pacer waits for each frame (vsync not honoured).</summary>
+    public bool? Capping { get; private set; }
+
+    /// <summary>Seconds waited after the last frame.</summary>
+    public double LastWait { get; private set; }
+
+    /// <summary>Starts a new trial (the window changed mode, and with it perhaps how presenting waits).</summary>
+    public void Retry()
+    {
+        _trialCount = 0;
+        _lastPresent = double.NaN;
+        Capping = null;
+    }
+
+    /// <summary>
+    /// After a frame was presented: waits until the next frame is due, calling <paramref name="pump"/> about
+    /// every millisecond meanwhile (null: nothing to pump).
+    /// </summary>
+    public void AfterPresent(Action? pump)
+    {
+        var now = Time.RealTimeSinceStartup;
+        LastWait = 0;
+        if (Capping == null)
+        {
+            if (!double.IsNaN(_lastPresent)) _trial[_trialCount++] = now - _lastPresent;
+            _lastPresent = now;
+            if (_trialCount < TrialFrames) return;
+            Array.Sort(_trial);
+            Capping = _trial[TrialFrames / 2] < UnpacedShare * Period;
+            _target = double.NaN;
+        }
+        if (Capping != true) return;
+        _target = double.IsNaN(_target) ? now : _target + Period;
+        // A frame that ran long starts a new cadence instead of rushing the next ones to catch up.
+        if (now > _target + Period * 0.5) _target = now;
+        var start = now;
+        while (true)
+        {
+            pump?.Invoke();
+            now = Time.RealTimeSinceStartup;
+            var left = _target - now;
+            if (left <= 0.0002) break;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+        LastWait = now - start;
+    }
+}
