@@ -89,9 +89,9 @@ internal static class OptionsKit
     public const float ValueColumn = 250f;
 
     /// <summary>The value text of a row, centred in the value column.</summary>
-    public static SceneNode Value(SceneNode row, float width = 360f, float y = 0f, float height = RowHeight)
+    public static SceneNode Value(SceneNode row, float width = 360f, float y = 0f, float height = RowHeight, float x = ValueColumn)
     {
-        var node = UiKit.Place(row, "Value", Centre, new Vector2(ValueColumn, y), new Vector2(width, height));
+        var node = UiKit.Place(row, "Value", Centre, new Vector2(x, y), new Vector2(width, height));
         UiKit.Text(node, "", 34, UiKit.Ink, bold: true);
         return node;
     }
