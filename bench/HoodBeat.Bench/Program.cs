@@ -41,7 +41,7 @@ public static class Program
         IMeasurement[] order =
         [
             new MixerMeasurement(), new AssetMeasurement(), new LogicMeasurement(),
-            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(),
+            new StartupMeasurement(), new DrawingMeasurement(), new WindowFramesMeasurement(), new SyncMeasurement(), new MemoryMeasurement(),
         ];
         var unknown = options.Only.Where(k => order.All(m => !string.Equals(m.Key, k, StringComparison.OrdinalIgnoreCase))).ToList();
         if (unknown.Count > 0)
