@@ -152,6 +152,7 @@ public sealed class HoodBeatGame : Game
         if (_ended) return;
         _ended = true;
         _screenshots.ReportMissed(HostSession.GameTime);
+        _screenshots.Finish();
         Log.Info($"Window run over: {_frames} frames, {HostSession.GameTime:0.###} s of game time.");
         _session.End();
         _device?.Dispose();
