@@ -6,7 +6,8 @@ namespace HoodBeat.Content.Art;
 /// <summary>
 /// Paints into a texture on the CPU: anti-aliased shapes, paths and words, gradients, glows and rim-lit
 /// silhouettes, composited over what is there (<see cref="Blend"/>). Coordinates are texture pixels,
-/// y down, pixel centres at +0.5. Call <see cref="Texture.MarkChanged"/> (or <see cref="Finish"/>) when done.
+/// y down, pixel centres at +0.5. Painting works in straight alpha; <see cref="Finish"/> ends it, turning the
+/// texture into premultiplied alpha (the form the window uploads as it is) on the painting thread.
 /// A painter keeps scratch buffers between shapes: use one per thread.
 /// </summary>
 public sealed class Painter
@@ -19,6 +20,7 @@ public sealed class Painter
     public Painter(Texture target)
     {
         Target = target ?? throw new ArgumentNullException(nameof(target));
+        EnsureOpen();
     }
 
     public Texture Target { get; }
@@ -28,19 +30,32 @@ public sealed class Painter
     /// <summary>Multiplies the alpha of everything painted.</summary>
     public float Opacity { get; set; } = 1f;
 
-    /// <summary>Tells the host the pixels changed; returns the texture for chaining.</summary>
+    /// <summary>Ends the painting: the pixels become premultiplied and the host is told they changed; returns
+    /// the texture for chaining. Nothing more can be painted on it.</summary>
     public Texture Finish()
     {
         Target.MarkChanged();
+        Target.Premultiply();
         return Target;
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/>, alpha included (no blending).</summary>
-    public void Clear(Color color) => Array.Fill(Target.Pixels, color.ToPacked());
+    public void Clear(Color color)
+    {
+        EnsureOpen();
+        Array.Fill(Target.Pixels, color.ToPacked());
+    }
+
+    /// <summary>Painting blends in straight alpha: a finished (premultiplied) texture cannot take more.</summary>
+    private void EnsureOpen()
+    {
+        if (Target.Premultiplied) throw new InvalidOperationException($"Texture '{Target.Name}' is finished; paint it before Finish.");
+    }
 
     /// <summary>Paints the whole texture (a sky, a wash).</summary>
     public void Fill(Paint paint)
     {
+        EnsureOpen();
         // Everything is covered, so no mask is needed: the same blend as a composite at full coverage.
         var width = Target.Width;
         var gain = Opacity;
@@ -240,6 +255,8 @@ public sealed class Painter
     public void DrawTexture(Texture source, int x, int y, float opacity = 1f)
     {
         ArgumentNullException.ThrowIfNull(source);
+        EnsureOpen();
+        if (source.Premultiplied) throw new ArgumentException($"Texture '{source.Name}' is premultiplied; only straight textures can be laid over.", nameof(source));
         var x0 = Math.Max(0, x);
         var y0 = Math.Max(0, y);
         var x1 = Math.Min(Target.Width, x + source.Width);
@@ -361,6 +378,7 @@ public sealed class Painter
     /// <summary>Sets the mask to a box around (x0, y0)–(x1, y1) grown by margin, clipped to the texture; false when nothing is left.</summary>
     private bool Box(float x0, float y0, float x1, float y1, float margin)
     {
+        EnsureOpen();
         if (!float.IsFinite(x0 + y0 + x1 + y1 + margin)) return false;
         var ix0 = Math.Max(0, (int)MathF.Floor(x0 - margin));
         var iy0 = Math.Max(0, (int)MathF.Floor(y0 - margin));

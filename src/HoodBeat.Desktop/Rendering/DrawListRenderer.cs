@@ -48,6 +48,9 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list, Letterbox box)
     {
+        // What the loaded folders took this frame goes up before anything is drawn: that frame still shows
+        // the loading screen, and the page shows without uploading anything.
+        Textures.UploadFresh();
         // When the surface fills the window (no bars), the camera's background is the whole window and a
         // clear paints it: far cheaper than blending a quad over every pixel, which on a software
         // rasterizer costs about as much as the rest of a simple frame.

@@ -10,7 +10,7 @@ namespace HoodBeat.Engine.Animation;
 /// <para>Switching <see cref="RendererEnabled"/> off hides the skeleton while it keeps animating. The rig
 /// and the authored settings are shared by clones; each clone builds its own state and pose.</para>
 /// </summary>
-public sealed class SkeletonAnimation : Behaviour, IDrawable
+public sealed class SkeletonAnimation : Behaviour, IDrawable, ITextureUser
 {
     private SkeletonData? _rig;
     private bool _rendererEnabled = true;
@@ -131,6 +131,20 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
             var color = tint * slot.Color * attachment!.Color;
             if (color.A <= 0f) continue;
             list.AddQuad(sprite.Texture, sprite.Region, attachment.UnitToBone * slot.Bone.World * skeletonToScreen, color);
+        }
+    }
+
+    /// <summary>The sprites of every attachment of the rig, shown now or by some animation.</summary>
+    public void CollectTextures(List<Texture> into)
+    {
+        if (_rig == null) return;
+        foreach (var slot in _rig.SlotArray)
+        {
+            foreach (var attachment in slot.Attachments.Values)
+            {
+                if (attachment.Sprite != null) into.Add(attachment.Sprite.Texture);
+            }
+            if (slot.SetupAttachment?.Sprite is { } setup) into.Add(setup.Texture);
         }
     }
 

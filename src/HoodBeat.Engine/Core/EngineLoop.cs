@@ -107,6 +107,7 @@ public sealed class EngineLoop
         Time.ResetForTests();
         Input.ResetForTests();
         RenderSystem.ResetForTests();
+        TextureUploads.ResetForTests();
         Camera.ResetForTests();
         Application.ResetForTests();
         Audio.AudioSystem.ResetForTests();

@@ -9,7 +9,7 @@ namespace HoodBeat.Engine.UI;
 /// the sprite's source region; a radial fill draws the whole quarters it covers and a staircase of thin
 /// strips, each an exact cut of the sprite, for the quarter it ends in.
 /// </summary>
-public sealed class Image : Graphic, ILayoutElement
+public sealed class Image : Graphic, ILayoutElement, ITextureUser
 {
     private const float QuarterTurn = MathF.PI / 2f;
     private float _fillAmount = 1f;
@@ -32,6 +32,11 @@ public sealed class Image : Graphic, ILayoutElement
 
     /// <summary>Fit the sprite inside the rectangle at its own aspect, placed by the pivot.</summary>
     public bool PreserveAspect { get; set; }
+
+    public void CollectTextures(List<Texture> into)
+    {
+        if (Sprite != null) into.Add(Sprite.Texture);
+    }
 
     public float PreferredWidth => Sprite?.Region.Width ?? 0f;
 

@@ -1,0 +1,108 @@
+namespace HoodBeat.Engine.Rendering;
+
+/// <summary>
+/// The textures a window should have on the GPU before they are first drawn, and keep there. The loader
+/// holds each asset of a folder as it arrives, behind the loading screen; the window takes the textures
+/// that are new at its next draw (the loading screen still up), uploads them and never lets go of a
+/// held one, so no page of a loaded folder uploads anything in its first frames. Releasing the asset (its
+/// folder unloaded) makes its textures the window's to drop again. Without a window
+/// (<see cref="Enabled"/> off: headless, tests) nothing is kept. Main thread only.
+/// </summary>
+public static class TextureUploads
+{
+    private static readonly Dictionary<Texture, int> Holds = new(ReferenceEqualityComparer.Instance);
+    private static readonly Queue<Texture> Fresh = new();
+    private static readonly List<Texture> Found = new();
+    private static readonly HashSet<Texture> Distinct = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Set by a host that uploads textures (the window).</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Textures held now.</summary>
+    public static int HeldCount => Holds.Count;
+
+    /// <summary>Holds the textures <paramref name="asset"/> draws (a texture, a sprite, a scene tree).</summary>
+    public static void Hold(object? asset)
+    {
+        if (!Enabled || asset == null) return;
+        foreach (var texture in DistinctTextures(asset))
+        {
+            Holds.TryGetValue(texture, out var count);
+            Holds[texture] = count + 1;
+            if (count == 0) Fresh.Enqueue(texture);
+        }
+    }
+
+    /// <summary>Lets go of what <see cref="Hold"/> took for <paramref name="asset"/>.</summary>
+    public static void Release(object? asset)
+    {
+        if (!Enabled || asset == null) return;
+        foreach (var texture in DistinctTextures(asset))
+        {
+            if (!Holds.TryGetValue(texture, out var count)) continue;
+            if (count <= 1) Holds.Remove(texture);
+            else Holds[texture] = count - 1;
+        }
+    }
+
+    public static bool IsHeld(Texture texture) => Holds.ContainsKey(texture);
+
+    /// <summary>The next texture held since the window last asked.</summary>
+    public static bool TryTakeFresh(out Texture texture)
+    {
+        while (Fresh.TryDequeue(out texture!))
+        {
+            if (Holds.ContainsKey(texture)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every texture <paramref name="asset"/> may draw: a texture itself, a sprite's, or those of every
+    /// <see cref="ITextureUser"/> in a scene tree, inactive nodes included.</summary>
+    public static void Collect(object? asset, List<Texture> into)
+    {
+        switch (asset)
+        {
+            case Texture texture:
+                into.Add(texture);
+                break;
+            case Sprite sprite:
+                into.Add(sprite.Texture);
+                break;
+            case SceneNode node:
+                CollectTree(node, into);
+                break;
+            case ITextureUser user:
+                user.CollectTextures(into);
+                break;
+        }
+    }
+
+    private static void CollectTree(SceneNode node, List<Texture> into)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITextureUser user && !components[i].IsDestroyed) user.CollectTextures(into);
+        }
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectTree(children[i].Node, into);
+    }
+
+    private static HashSet<Texture> DistinctTextures(object asset)
+    {
+        Found.Clear();
+        Distinct.Clear();
+        Collect(asset, Found);
+        foreach (var t in Found) Distinct.Add(t);
+        Found.Clear();
+        return Distinct;
+    }
+
+    internal static void ResetForTests()
+    {
+        Holds.Clear();
+        Fresh.Clear();
+        Enabled = false;
+    }
+}
