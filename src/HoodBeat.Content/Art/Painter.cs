@@ -14,8 +14,8 @@ public sealed class Painter
 {
     private readonly CoverageMask _mask = new();
     private readonly CoverageMask _second = new();
-    private float[] _accumulation = [];
-    private float[] _temp = [];
+    private readonly ScratchFloats _accumulation = new();
+    private readonly ScratchFloats _temp = new();
 
     public Painter(Texture target)
     {
@@ -36,6 +36,11 @@ public sealed class Painter
     {
         Target.MarkChanged();
         Target.Premultiply();
+        // The scratch space goes back now, not whenever the painter is collected.
+        _mask.Dispose();
+        _second.Dispose();
+        _accumulation.Dispose();
+        _temp.Dispose();
         return Target;
     }
 
@@ -131,10 +136,10 @@ public sealed class Painter
     {
         if (radius <= 0 || !Box(cx - radius, cy - radius, cx + radius, cy + radius, 1f)) return;
         var mask = _mask;
-        var values = mask.Values;
         var inv = 1f / (radius * radius);
         RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
+            var values = mask.Values;
             for (var y = r0; y < r1; y++)
             {
                 var dy = mask.Y0 + y + 0.5f - cy;
@@ -153,7 +158,7 @@ public sealed class Painter
     public void GlowPath(Path2D path, float radius, Color color, float intensity = 1f)
     {
         if (!PathMask(path, radius + 2f)) return;
-        Rasterizer.Blur(_mask, Math.Max(1, (int)MathF.Round(radius / 3f)), ref _temp);
+        Rasterizer.Blur(_mask, Math.Max(1, (int)MathF.Round(radius / 3f)), _temp);
         Composite(_mask, color, intensity);
     }
 
@@ -168,7 +173,6 @@ public sealed class Painter
         Composite(_mask, body, 1f);
         var l = towardLight.LengthSquared() > 0 ? Vector2.Normalize(towardLight) * rimWidth : new Vector2(0, -rimWidth);
         _second.Reset(_mask.X0, _mask.Y0, _mask.Width, _mask.Height);
-        var rimValues = _second.Values;
         // Lit where the shape ends within rimWidth towards the light: the coverage one offset away, read
         // between pixel centres. The offset is the same for every pixel, so are the bilinear weights.
         var ox = (int)MathF.Floor(l.X);
@@ -177,13 +181,14 @@ public sealed class Painter
         var fy = l.Y - oy;
         var w = _mask.Width;
         var h = _mask.Height;
-        var values = _mask.Values;
-        RowBands.For(h, w, (r0, r1) => Rim(values, rimValues, w, h, r0, r1, ox, oy, fx, fy));
+        var mask = _mask;
+        var second = _second;
+        RowBands.For(h, w, (r0, r1) => Rim(mask.Values, second.Values, w, h, r0, r1, ox, oy, fx, fy));
         Composite(_second, rim, 1f);
     }
 
     /// <summary>The rim light of rows [r0, r1): what is inside, times what is not inside one offset towards the light.</summary>
-    private static void Rim(float[] values, float[] rimValues, int w, int h, int r0, int r1, int ox, int oy, float fx, float fy)
+    private static void Rim(ReadOnlySpan<float> values, Span<float> rimValues, int w, int h, int r0, int r1, int ox, int oy, float fx, float fy)
     {
         for (var y = r0; y < r1; y++)
         {
@@ -218,7 +223,7 @@ public sealed class Painter
     }
 
     /// <summary>Mask coverage at box pixel (x, y); 0 outside the box.</summary>
-    private static float Local(float[] values, int w, int h, int x, int y) =>
+    private static float Local(ReadOnlySpan<float> values, int w, int h, int x, int y) =>
         (uint)x < (uint)w && (uint)y < (uint)h ? values[y * w + x] : 0f;
 
     /// <summary>
@@ -277,7 +282,6 @@ public sealed class Painter
     {
         var width = Target.Width;
         var pixels = Target.Pixels;
-        var values = mask.Values;
         var solid = paint.Kind == PaintKind.Solid;
         // A gradient that runs straight down has one colour per row.
         var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
@@ -285,6 +289,7 @@ public sealed class Painter
         var gain = strength * Opacity;
         RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
+            var values = mask.Values;
             var c = paint.Color;
             var opaque = Opaque(c);
             for (var y = r0; y < r1; y++)
@@ -400,7 +405,7 @@ public sealed class Painter
     private bool PathMask(Path2D path, float margin)
     {
         if (!PathBox(path, margin)) return false;
-        Rasterizer.FillPath(path, _mask, ref _accumulation);
+        Rasterizer.FillPath(path, _mask, _accumulation);
         return true;
     }
 }
