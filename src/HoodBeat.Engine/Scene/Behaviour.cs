@@ -45,6 +45,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            UI.LayoutChanges.Mark();
             World.RefreshEnabled(this);
         }
     }

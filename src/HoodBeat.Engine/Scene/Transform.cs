@@ -60,6 +60,7 @@ public class Transform : Component
             list.RemoveAt(from);
             var to = Math.Clamp(value, 0, list.Count);
             list.Insert(to, this);
+            UI.LayoutChanges.Mark();
             for (var i = Math.Min(from, to); i <= Math.Max(from, to) && i < list.Count; i++) list[i]._indexInParent = i;
         }
     }
@@ -212,12 +213,14 @@ public class Transform : Component
 
     private void AddChild(Transform child)
     {
+        UI.LayoutChanges.Mark();
         child._indexInParent = _children.Count;
         _children.Add(child);
     }
 
     private void RemoveChild(Transform child)
     {
+        UI.LayoutChanges.Mark();
         var at = child._indexInParent;
         child._indexInParent = -1;
         if (at == _children.Count - 1)

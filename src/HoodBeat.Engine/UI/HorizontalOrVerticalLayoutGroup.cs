@@ -11,15 +11,65 @@ namespace HoodBeat.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set
+        {
+            _spacing = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool ChildControlWidth { get; set; }
+    private float _spacing;
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set
+        {
+            _childControlWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool ChildForceExpandWidth { get; set; }
+    private bool _childControlWidth;
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set
+        {
+            _childControlHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _childControlHeight;
+
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set
+        {
+            _childForceExpandWidth = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _childForceExpandWidth;
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set
+        {
+            _childForceExpandHeight = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _childForceExpandHeight;
 
     protected abstract bool IsVertical { get; }
 

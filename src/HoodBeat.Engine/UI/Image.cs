@@ -14,7 +14,18 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
     private const float QuarterTurn = MathF.PI / 2f;
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private Sprite? _sprite;
 
     /// <summary>How much of the image shows, 0 to 1.</summary>
     public float FillAmount
