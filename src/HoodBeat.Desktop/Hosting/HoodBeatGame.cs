@@ -209,6 +209,7 @@ public sealed class HoodBeatGame : Game
     {
         _renderer?.Dispose();
         _renderer?.Textures.Dispose();
+        _renderer?.Text.Dispose();
         (_text as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -51,6 +51,8 @@ public sealed class DrawListRenderer : IDisposable
         // What the loaded folders took this frame goes up before anything is drawn: that frame still shows
         // the loading screen, and the page shows without uploading anything.
         Textures.UploadFresh();
+        // Outlines new this frame are drawn into their textures now, before anything goes to the window.
+        Text.PrepareOutlines(_device, list, box.Scale);
         // When the surface fills the window (no bars), the camera's background is the whole window and a
         // clear paints it: far cheaper than blending a quad over every pixel, which on a software
         // rasterizer costs about as much as the rest of a simple frame.
@@ -95,6 +97,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         EndCurrent();
         Textures.EndFrame();
+        Text.EndFrame();
     }
 
     private void DrawQuad(in DrawCommand command)
