@@ -32,6 +32,10 @@ public sealed class HoodBeatGame : Game
     private bool _resizing;
     private Point _windowedSize;
     private Point? _lastDrawnSize;
+    private double _lastDrawn;
+
+    /// <summary>A still screen is drawn again at least this often, in case the window lost its contents.</summary>
+    private const double RedrawStillAfter = 1.0;
 
     public HoodBeatGame(HostSession session, Task<ITextBackend?> fonts)
     {
@@ -119,11 +123,22 @@ public sealed class HoodBeatGame : Game
         else _session.Audio.Advance(Math.Min(step, Time.MaxStep));
 
         if (_session.Loop.QuitRequested || _session.LimitReached(_frames)) _ending = true;
+        SkipDrawIfStill();
         base.Update(gameTime);
+    }
+
+    /// <summary>A frame that would draw exactly what the window shows already is not drawn again, so a still page
+    /// costs no drawing (and, when vsync or a frame cap holds the loop, no CPU).</summary>
+    private void SkipDrawIfStill()
+    {
+        if (_renderer == null || _ending || _screenshots.AnyDue(HostSession.GameTime)) return;
+        if (Time.RealTimeSinceStartup - _lastDrawn >= RedrawStillAfter) return;
+        if (_renderer.ShowsAlready(_session.Loop.DrawList, CurrentLetterbox())) SuppressDraw();
     }
 
     protected override void Draw(GameTime gameTime)
     {
+        _lastDrawn = Time.RealTimeSinceStartup;
         _renderer?.Draw(_session.Loop.DrawList, CurrentLetterbox());
         base.Draw(gameTime);
     }

@@ -29,6 +29,7 @@ public sealed class DrawListRenderer : IDisposable
     private PixelRect _scissor;
     private Mode _mode;
     private readonly PieceBatch _pieces;
+    private readonly DrawnFrame _drawn = new();
     private bool _fillsWindow;
     private int _logicalWidth;
     private int _logicalHeight;
@@ -45,6 +46,10 @@ public sealed class DrawListRenderer : IDisposable
     public TextureCache Textures { get; }
 
     public TextRenderer Text { get; }
+
+    /// <summary>Whether drawing <paramref name="list"/> would put on the screen exactly what it shows already
+    /// (nothing to upload either), so the frame need not be drawn.</summary>
+    public bool ShowsAlready(DrawList list, Letterbox box) => !TextureUploads.HasFresh && _drawn.Matches(list, box);
 
     public void Draw(DrawList list, Letterbox box)
     {
@@ -98,14 +103,14 @@ public sealed class DrawListRenderer : IDisposable
         EndCurrent();
         Textures.EndFrame();
         Text.EndFrame();
+        _drawn.Remember(list, box);
     }
 
     private void DrawQuad(in DrawCommand command)
     {
         if (command.Texture == null || command.Color.A <= 0) return;
         var texture = Textures.Get(command.Texture);
-        var s = command.Source;
-        var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
+        var source = SourceRect(command.Source);
         var m = command.Transform;
         var tint = TextRenderer.Premultiply(command.Color);
         if (_fillsWindow && _clipDepth == 0 && CoversSurface(command, _logicalWidth, _logicalHeight))
@@ -148,6 +153,10 @@ public sealed class DrawListRenderer : IDisposable
             _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
         }
     }
+
+    /// <summary>The texels a quad's source region covers, as the quad is drawn (and its pieces cut).</summary>
+    internal static Rectangle SourceRect(RectF s) =>
+        new((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
 
     /// <summary>
     /// Whether <paramref name="command"/> paints every pixel of the logical surface in one solid colour: the

@@ -145,16 +145,16 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable, ITextureUser
     }
 
     /// <summary>The sprites of every attachment of the rig, shown now or by some animation.</summary>
-    public void CollectTextures(List<Texture> into)
+    public void CollectSprites(List<Sprite> into)
     {
         if (_rig == null) return;
         foreach (var slot in _rig.SlotArray)
         {
             foreach (var attachment in slot.Attachments.Values)
             {
-                if (attachment.Sprite != null) into.Add(attachment.Sprite.Texture);
+                if (attachment.Sprite != null) into.Add(attachment.Sprite);
             }
-            if (slot.SetupAttachment?.Sprite is { } setup) into.Add(setup.Texture);
+            if (slot.SetupAttachment?.Sprite is { } setup) into.Add(setup);
         }
     }
 

@@ -18,9 +18,9 @@ public class SpriteRenderer : Behaviour, IDrawable, IColorTarget, ITextureUser
 
     public bool FlipY { get; set; }
 
-    public void CollectTextures(List<Texture> into)
+    public void CollectSprites(List<Sprite> into)
     {
-        if (Sprite != null) into.Add(Sprite.Texture);
+        if (Sprite != null) into.Add(Sprite);
     }
 
     protected override void OnEnable() => RenderSystem.Register(this);

@@ -44,9 +44,9 @@ public sealed class Image : Graphic, ILayoutElement, ITextureUser
     /// <summary>Fit the sprite inside the rectangle at its own aspect, placed by the pivot.</summary>
     public bool PreserveAspect { get; set; }
 
-    public void CollectTextures(List<Texture> into)
+    public void CollectSprites(List<Sprite> into)
     {
-        if (Sprite != null) into.Add(Sprite.Texture);
+        if (Sprite != null) into.Add(Sprite);
     }
 
     public float PreferredWidth => Sprite?.Region.Width ?? 0f;
