@@ -8,9 +8,7 @@ namespace HoodBeat.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's CPU textures. The textures of loaded folders (<see cref="TextureUploads"/>)
-/// are uploaded by <see cref="UploadFresh"/> as they arrive, behind the loading screen, and kept; those
-/// shown whole are cut into pieces then (<see cref="EngineTexture.Layout"/>) and their CPU copies let go,
-/// so the window holds each of those pictures once. Any other texture is uploaded the first time it is drawn, and
+/// are uploaded by <see cref="UploadFresh"/> as they arrive, behind the loading screen, and kept. Any other texture is uploaded the first time it is drawn, and
 /// again only when its <see cref="EngineTexture.Version"/> moved on. Painted textures are premultiplied
 /// already and go up as they are; a straight one is premultiplied into a scratch copy (SpriteBatch blends
 /// premultiplied). Copies no folder holds are released when they have not been drawn for a while.
@@ -53,25 +51,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Uploads every texture the loaded folders took since the last call (called before a frame is drawn).</summary>
     public void UploadFresh()
     {
-        while (TextureUploads.TryTakeFresh(out var texture, out var regions))
-        {
-            Prepare(texture);
-            if (texture.PixelsReleased || !ShownWhole(texture, regions)) continue;
-            // A picture shown whole (a backdrop, a background strip, a panel) is cut now and lives on the
-            // GPU only. A sheet of several sprites keeps its CPU copy: another folder may show more of it.
-            texture.Layout(0, 0, texture.Width, texture.Height);
-            texture.ReleasePixels();
-        }
-    }
-
-    private static bool ShownWhole(EngineTexture texture, IReadOnlyList<RectF> regions)
-    {
-        foreach (var region in regions)
-        {
-            var r = DrawListRenderer.SourceRect(region);
-            if (r.X != 0 || r.Y != 0 || r.Width != texture.Width || r.Height != texture.Height) return false;
-        }
-        return regions.Count > 0;
+        while (TextureUploads.TryTakeFresh(out var texture)) Prepare(texture);
     }
 
     private Texture2D Prepare(EngineTexture texture)
@@ -79,7 +59,7 @@ public sealed class TextureCache : IDisposable
         if (_entries.TryGetValue(texture, out var entry))
         {
             entry.LastUsed = _frame;
-            if (entry.Version != texture.Version && !texture.PixelsReleased)
+            if (entry.Version != texture.Version)
             {
                 Upload(texture, entry.Gpu);
                 entry.Version = texture.Version;
@@ -101,8 +81,7 @@ public sealed class TextureCache : IDisposable
         _stale.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            // A texture whose CPU copy is gone could not be uploaded again: its GPU copy stays.
-            if (_frame - entry.LastUsed > EvictAfterFrames && !TextureUploads.IsHeld(texture) && !texture.PixelsReleased) _stale.Add(texture);
+            if (_frame - entry.LastUsed > EvictAfterFrames && !TextureUploads.IsHeld(texture)) _stale.Add(texture);
         }
         foreach (var texture in _stale)
         {

@@ -23,22 +23,7 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>The CPU copy; empty once <see cref="ReleasePixels"/> let it go.</summary>
-    public uint[] Pixels { get; private set; }
-
-    /// <summary>Whether the CPU copy was let go (the texture lives on the GPU only).</summary>
-    public bool PixelsReleased { get; private set; }
-
-    /// <summary>
-    /// Lets go of the CPU copy, for a host that keeps the texture on the GPU for good: from then on
-    /// <see cref="Pixels"/> is empty, and a region <see cref="Layout"/> has not cut yet is drawn whole.
-    /// Cut the regions that will be drawn first.
-    /// </summary>
-    public void ReleasePixels()
-    {
-        Pixels = [];
-        PixelsReleased = true;
-    }
+    public uint[] Pixels { get; }
 
     /// <summary>Bumped on every change; the host compares it with what it uploaded.</summary>
     public int Version { get; private set; }
@@ -106,7 +91,7 @@ public sealed class Texture
         var key = (x, y, width, height);
         if (!_layouts.TryGetValue(key, out var pieces))
         {
-            pieces = PixelsReleased ? [new TexturePiece(x, y, width, height, false)] : TextureLayout.Cut(this, x, y, width, height);
+            pieces = TextureLayout.Cut(this, x, y, width, height);
             _layouts[key] = pieces;
         }
         return pieces;

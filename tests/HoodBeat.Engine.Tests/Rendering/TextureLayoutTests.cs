@@ -150,16 +150,4 @@ public sealed class TextureLayoutTests
         Assert.Equal([new TexturePiece(0, 0, 50, 50, true)], t.Layout(0, 0, 50, 50).ToArray());
         Assert.Equal([new TexturePiece(10, 10, 20, 20, true)], t.Layout(10, 10, 20, 20).ToArray());
     }
-
-    [Fact]
-    public void Once_the_pixels_are_let_go_the_regions_cut_before_stay_and_any_other_is_drawn_whole()
-    {
-        var t = Fill(50, 50, (_, _) => Solid);
-        t.Layout(0, 0, 50, 50);
-        t.ReleasePixels();
-
-        Assert.Empty(t.Pixels);
-        Assert.Equal([new TexturePiece(0, 0, 50, 50, true)], t.Layout(0, 0, 50, 50).ToArray());
-        Assert.Equal([new TexturePiece(10, 10, 20, 20, false)], t.Layout(10, 10, 20, 20).ToArray());
-    }
 }

@@ -42,12 +42,10 @@ public sealed class TextureUploadsTests : EngineFixture
         return page;
     }
 
-    private static List<Texture> TakeFresh() => TakeFreshRegions().Select(f => f.Texture).ToList();
-
-    private static List<(Texture Texture, IReadOnlyList<RectF> Regions)> TakeFreshRegions()
+    private static List<Texture> TakeFresh()
     {
-        var fresh = new List<(Texture, IReadOnlyList<RectF>)>();
-        while (TextureUploads.TryTakeFresh(out var t, out var regions)) fresh.Add((t, regions));
+        var fresh = new List<Texture>();
+        while (TextureUploads.TryTakeFresh(out var t)) fresh.Add(t);
         return fresh;
     }
 
@@ -59,10 +57,7 @@ public sealed class TextureUploadsTests : EngineFixture
         TextureUploads.Hold(_art["gun"]);        // already held through the page: nothing new
         TextureUploads.Hold(new Sprite(_art["backdrop"], new RectF(0, 0, 1, 1)));
 
-        var fresh = TakeFreshRegions();
-        Assert.Equal(["backdrop", "button", "flash", "gun"], fresh.Select(f => f.Texture.Name).Order());
-        // With the regions its sprites show, so the window can cut them before it lets go of the pixels.
-        Assert.Equal([new RectF(0, 0, 2, 2), new RectF(0, 0, 1, 1)], fresh.Single(f => f.Texture.Name == "backdrop").Regions);
+        Assert.Equal(["backdrop", "button", "flash", "gun"], TakeFresh().Select(t => t.Name).Order());
         Assert.Empty(TakeFresh());
         Assert.All(_art.Values, t => Assert.True(TextureUploads.IsHeld(t)));
     }
