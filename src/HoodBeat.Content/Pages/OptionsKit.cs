@@ -20,6 +20,8 @@ internal static class OptionsKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public const float RowHeight = 72f;
+
+    private static readonly Vector2 StepperSize = new(60, 56);
     public const float FrameThickness = 4f;
 
     /// <summary>The whole screen dimmed; it takes every press, so nothing below is touched through it.</summary>
@@ -59,20 +61,46 @@ internal static class OptionsKit
     public static Button Row(SceneNode parent, string name, string label, float y, float width)
     {
         var node = UiKit.Place(parent, name, Top, new Vector2(0, y), new Vector2(width, RowHeight));
-        UiKit.Image(node, Painted("RowFace", new Vector2(width, RowHeight),
-            static (n, size) => UiKit.RoundedPanel(n, size, 18f, UiKit.Shadow.WithAlpha(0.55f), UiKit.Ink.WithAlpha(0.18f), 2f)),
-            Color.White, takesPresses: true);
+        UiKit.Image(node, RowFace(width), Color.White, takesPresses: true);
         var button = node.AddComponent<Button>();
         UiKit.Text(UiKit.Place(node, "Label", new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, RowHeight)),
             label, 34, UiKit.Ink, align: TextAlign.MiddleLeft);
         return button;
     }
 
+    private static Texture RowFace(float width) => Painted("RowFace", new Vector2(width, RowHeight),
+        static (n, size) => UiKit.RoundedPanel(n, size, 18f, UiKit.Shadow.WithAlpha(0.55f), UiKit.Ink.WithAlpha(0.18f), 2f));
+
     /// <summary>The dark panel of a page, painted once per run for each size.</summary>
     public static Texture PanelArt(Vector2 size) => Painted("OptionsPanel", size, static (n, s) => PageArt.Panel(n, s));
 
+    /// <summary>
+    /// Paints on a worker what the option pages would paint while they are built: the folder is built on
+    /// the main thread in the background of the home page, where each of these is a frame's work or more.
+    /// </summary>
+    internal static void PaintAhead() => Task.Run(static () =>
+    {
+        PanelArt(SettingsPage.PanelSize);
+        PanelArt(PausePage.PanelSize);
+        PanelArt(ResultsOptionsPanel.PanelSize);
+        RowFace(SettingsPage.RowWidth);
+        foreach (var (size, main) in Faces) UiKit.ButtonFace(size, main);
+        OptionsArt.Door();
+        OptionsArt.Hunter();
+        OptionsArt.Arm();
+        OptionsArt.Glow(CalibrationPage.GlowSize);
+        OptionsArt.Ring(CalibrationPage.RingSize, CalibrationPage.RingWidth);
+    });
+
+    /// <summary>The button faces of the option pages (stepper, Back, the pause menu's, the calibration's).</summary>
+    private static readonly (Vector2 Size, bool Main)[] Faces =
+    {
+        (StepperSize, false), (SettingsPage.BackSize, true), (PausePage.ButtonSize, true), (PausePage.ButtonSize, false),
+        (CalibrationPage.ButtonSize, true), (CalibrationPage.ButtonSize, false),
+    };
+
     /// <summary>A painting made once per run for each name and size and shared by every copy of the pages.</summary>
-    private static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint)
+    internal static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint)
     {
         lock (Paintings)
         {
@@ -95,7 +123,7 @@ internal static class OptionsKit
 
     /// <summary>A small square button with a sign ("−", "+") at <paramref name="x"/> from the row's centre.</summary>
     public static Button Step(SceneNode row, string name, string sign, float x) =>
-        UiKit.Button(row, name, sign, Centre, new Vector2(x, 0), new Vector2(60, 56));
+        UiKit.Button(row, name, sign, Centre, new Vector2(x, 0), StepperSize);
 
     /// <summary>A level bar: a dim track and a fill whose amount shows the value.</summary>
     public static SceneNode LevelBar(SceneNode row, float x, float width)

@@ -37,6 +37,8 @@ internal static class PageArt
         {
             foreach (var (size, main) in FirstFaces) UiKit.ButtonFace(size, main);
         });
+        // The option pages are built in the background of the home page: their paintings go ahead too.
+        OptionsKit.PaintAhead();
     }
 
     private static readonly (Vector2 Size, bool Main)[] FirstFaces =
