@@ -60,11 +60,13 @@ public sealed class WindowFramesMeasurement : IMeasurement
 
         var idle = new List<double>();
         var idleFps = new List<double>();
+        var idleDrawn = new List<double>();
         for (var i = 0; i < context.Runs(3); i++)
         {
-            var (cpu, fps) = Idle(context, context.Quick ? 1 : IdleProbe.DefaultSeconds);
+            var (cpu, fps, drawn) = Idle(context, context.Quick ? 1 : IdleProbe.DefaultSeconds);
             idle.Add(cpu);
             idleFps.Add(fps);
+            idleDrawn.Add(drawn);
         }
 
         double V(string[] words, string name) => ChildRun.Value(words, name);
@@ -79,7 +81,7 @@ public sealed class WindowFramesMeasurement : IMeasurement
         var span = context.Quick ? " (quick: stopped 8 s in, not a play-through)" : "";
         var frames = V(first, "frames");
         var what = string.Create(CultureInfo.InvariantCulture,
-            $"{frames:0} frames outside loading screens ({V(first, "loading-frames"):0} loading frames left out), {V(first, "game-seconds"):0} s of game time on the real clock{span}");
+            $"{frames:0} frames drawn outside loading screens ({V(first, "loading-frames"):0} loading frames left out; {V(first, "undrawn"):0} frames that would have drawn what the window showed already were not drawn, and count for 8c only), {V(first, "game-seconds"):0} s of game time on the real clock{span}");
 
         return
         [
@@ -109,7 +111,7 @@ public sealed class WindowFramesMeasurement : IMeasurement
                 Id = "8e", Name = IdleName, Unit = "%", Decimals = 1, Value = new Samples(idle),
                 Reference = Samples.Of(IdleBudget.Limit), ReferenceLabel = "budget", Budget = IdleBudget,
                 Note = string.Create(CultureInfo.InvariantCulture,
-                    $"process CPU time over {(context.Quick ? 1 : IdleProbe.DefaultSeconds):0} s of real time on the home page, from {IdleProbe.SettleSeconds:0} s after it showed and the work begun behind it (level music, level pictures) was done, nothing pressed; {idleFps.Average():0} frames a second drawn meanwhile."),
+                    $"process CPU time over {(context.Quick ? 1 : IdleProbe.DefaultSeconds):0} s of real time on the home page, from {IdleProbe.SettleSeconds:0} s after it showed and the work begun behind it (level music, level pictures) was done, nothing pressed; {idleFps.Average():0} engine frames a second meanwhile, {idleDrawn.Average():0} of them drawn."),
             },
             new Figure
             {
@@ -149,13 +151,13 @@ public sealed class WindowFramesMeasurement : IMeasurement
         return new Play(readings, underruns);
     }
 
-    private static (double Cpu, double Fps) Idle(BenchContext context, double seconds)
+    private static (double Cpu, double Fps, double Drawn) Idle(BenchContext context, double seconds)
     {
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(context.Display), "idle");
         env[ProbeSettings.IdleSecondsVariable] = seconds.ToString(CultureInfo.InvariantCulture);
         var run = ChildProcess.Run(BenchContext.GameDll, ["--size", "1280x720", "--data-dir", context.NewFolder("idle")], env).EnsureSuccess("The game");
         var (_, words) = run.Probe("idle").FirstOrDefault();
         if (words == null) throw new InvalidOperationException("The game ended before the idle home page was read: " + run.Tail());
-        return (ChildRun.Value(words, "cpu-percent"), ChildRun.Value(words, "fps"));
+        return (ChildRun.Value(words, "cpu-percent"), ChildRun.Value(words, "fps"), ChildRun.Value(words, "drawn-fps"));
     }
 }

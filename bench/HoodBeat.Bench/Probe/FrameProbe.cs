@@ -7,7 +7,9 @@ namespace HoodBeat.Bench.Probe;
 /// <summary>
 /// Window frames: the time of every frame from the start of one to the start of the next (the engine's
 /// frame, the host's drawing, presenting and whatever stalled between them), each marked with what it
-/// drew: the loading screen or a page, and where in the page it was. At the end of each play-through (the
+/// drew: the loading screen or a page, and where in the page it was, and whether it was drawn at all (a
+/// frame the window shows already is not: those count for the worst frame, a stall of the loop, but not
+/// for the median and percentile, which are of the frames drawn). At the end of each play-through (the
 /// home page back after a level) says "frames" with that play-through's figures, the full collections since
 /// the home page's first frame and the working set; after <see cref="PlayThroughs"/> of them (or
 /// <see cref="StopSeconds"/> of game time, when set) asks the game to quit. The readings go into arrays
@@ -25,6 +27,8 @@ public sealed class FrameProbe : IFrameSystem
     private readonly float[] _pauseMs = new float[Capacity];
     private readonly byte[] _loading = new byte[Capacity];
     private readonly short[] _page = new short[Capacity];
+    private readonly bool[] _wasDrawn = new bool[Capacity];
+    private long _drawnBefore;
     private readonly int[] _sincePage = new int[Capacity];
     private readonly float[] _sorted = new float[Capacity];
     private int _count;
@@ -70,10 +74,12 @@ public sealed class FrameProbe : IFrameSystem
             _loading[_count] = _drewLoading ? (byte)1 : (byte)0;
             _page[_count] = _drewPage;
             _sincePage[_count] = _drewSince;
+            _wasDrawn[_count] = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn != _drawnBefore;
             _count++;
         }
         _lastStart = now;
         _lastPause = pause;
+        _drawnBefore = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn;
 
         // The home page's first frame was drawn before this one began.
         if (_gen2AtHome < 0 && _drewPage == PageHome && !_drewLoading)
@@ -136,6 +142,7 @@ public sealed class FrameProbe : IFrameSystem
     private void Report()
     {
         var n = 0;
+        var undrawn = 0;
         var slow = new System.Text.StringBuilder();
         var worst = 0f;
         var worstAt = -1;
@@ -149,11 +156,12 @@ public sealed class FrameProbe : IFrameSystem
                 loadingFrames++;
                 continue;
             }
-            _sorted[n++] = _ms[i];
+            if (_wasDrawn[i]) _sorted[n++] = _ms[i];
+            else undrawn++;
             if (_ms[i] > limit)
             {
                 over++;
-                if (over <= 40) slow.Append(CultureInfo.InvariantCulture, $" {PageName(_page[i])}+{_sincePage[i]}:{_ms[i]:0.0}/{_pauseMs[i]:0.0}");
+                if (over <= 40) slow.Append(CultureInfo.InvariantCulture, $" {PageName(_page[i])}+{_sincePage[i]}{(_wasDrawn[i] ? "" : "(undrawn)")}:{_ms[i]:0.0}/{_pauseMs[i]:0.0}");
             }
             if (_ms[i] > worst)
             {
@@ -171,7 +179,7 @@ public sealed class FrameProbe : IFrameSystem
         var pausesSinceHome = _gen2AtHome >= 0 ? GC.GetTotalPauseDuration().TotalMilliseconds - _pauseAtHome : -1;
         using var self = Process.GetCurrentProcess();
         ProbeOutput.Line("frames", string.Create(CultureInfo.InvariantCulture,
-            $"n {_done + 1} frames {n} loading-frames {loadingFrames} p50 {p50:0.00} p99 {p99:0.00} worst {worst:0.00} worst-at {where} worst-gc-ms {worstPause:0.0} over {over} "
+            $"n {_done + 1} frames {n} undrawn {undrawn} loading-frames {loadingFrames} p50 {p50:0.00} p99 {p99:0.00} worst {worst:0.00} worst-at {where} worst-gc-ms {worstPause:0.0} over {over} "
             + $"gen2-since-home {gen2} gc-pause-since-home-ms {pausesSinceHome:0.0} worst-frame-gc-ms {_worstPauseMs:0.0} gen2 {GC.CollectionCount(2)} gen0 {GC.CollectionCount(0)} "
             + $"ws {self.WorkingSet64} peak {self.PeakWorkingSet64} live {GC.GetTotalMemory(false)} committed {GC.GetGCMemoryInfo().TotalCommittedBytes} game-seconds {Time.UnscaledTimeSinceStart:0.0}"));
         // Every frame over the budget (up to 40): where, its time and what collections took of it, in ms.

@@ -18,6 +18,7 @@ public sealed class IdleProbe : IFrameSystem
     private double _homeSince = double.NaN;
     private double _from = double.NaN;
     private TimeSpan _cpuFrom;
+    private long _drawnFrom;
     private long _frames;
     private bool _done;
 
@@ -44,6 +45,7 @@ public sealed class IdleProbe : IFrameSystem
             if (now - _homeSince < SettleSeconds) return;
             _from = now;
             _cpuFrom = Cpu();
+            _drawnFrom = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn;
             return;
         }
         _frames++;
@@ -52,7 +54,7 @@ public sealed class IdleProbe : IFrameSystem
         _done = true;
         var cpu = (Cpu() - _cpuFrom).TotalSeconds;
         ProbeOutput.Line("idle", string.Create(CultureInfo.InvariantCulture,
-            $"cpu-percent {100 * cpu / elapsed:0.0} fps {_frames / elapsed:0.0} seconds {elapsed:0.000}"));
+            $"cpu-percent {100 * cpu / elapsed:0.0} fps {_frames / elapsed:0.0} drawn-fps {(HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom) / elapsed:0.0} seconds {elapsed:0.000}"));
         Application.Quit();
     }
 

@@ -51,8 +51,12 @@ public sealed class DrawListRenderer : IDisposable
     /// (nothing to upload either), so the frame need not be drawn.</summary>
     public bool ShowsAlready(DrawList list, Letterbox box) => !TextureUploads.HasFresh && _drawn.Matches(list, box);
 
+    /// <summary>Frames drawn so far in this process (a still frame the host does not draw is not counted).</summary>
+    public static long FramesDrawn { get; private set; }
+
     public void Draw(DrawList list, Letterbox box)
     {
+        FramesDrawn++;
         // What the loaded folders took this frame goes up before anything is drawn: that frame still shows
         // the loading screen, and the page shows without uploading anything.
         Textures.UploadFresh();
