@@ -99,7 +99,7 @@ public sealed class HoodBeatGame : Game
         _text = TextSetup.Finish(GraphicsDevice, _fonts);
         TextMetrics.Measurer = new BackendTextMeasurer(_text);
         _renderer = new DrawListRenderer(GraphicsDevice, new TextureCache(GraphicsDevice), new TextRenderer(_text));
-        TextureUploads.Enabled = true;
+        DrawPreparation.Enabled = true;
         _device = _audioOpening.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Window open: {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");

@@ -15,6 +15,9 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxClipDepth = 64;
 
+    /// <summary>What preparing a folder loaded in the background may take of a frame (one item at least).</summary>
+    private const double PreparationBudgetSeconds = 0.003;
+
     /// <summary>Quads smaller than this (logical pixels²) are drawn whole: cutting them saves little fill.</summary>
     public const float MinLayoutArea = 128 * 128;
 
@@ -49,7 +52,7 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>Whether drawing <paramref name="list"/> would put on the screen exactly what it shows already
     /// (nothing to upload either), so the frame need not be drawn.</summary>
-    public bool ShowsAlready(DrawList list, Letterbox box) => !TextureUploads.HasFresh && _drawn.Matches(list, box);
+    public bool ShowsAlready(DrawList list, Letterbox box) => !DrawPreparation.HasFresh && _drawn.Matches(list, box);
 
     /// <summary>Frames drawn so far in this process (a still frame the host does not draw is not counted).</summary>
     public static long FramesDrawn { get; private set; }
@@ -57,9 +60,14 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list, Letterbox box)
     {
         FramesDrawn++;
-        // What the loaded folders took this frame goes up before anything is drawn: that frame still shows
-        // the loading screen, and the page shows without uploading anything.
-        Textures.UploadFresh();
+        // What the loaded folders took goes up before anything is drawn, with their texts' glyphs and
+        // outlines: all of it behind the loading screen (the page then shows without making anything), a
+        // few milliseconds' worth a frame for a folder loaded in the background of a page.
+        var deadline = DrawPreparation.BehindLoadingScreen
+            ? long.MaxValue
+            : System.Diagnostics.Stopwatch.GetTimestamp() + (long)(PreparationBudgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        Textures.UploadFresh(deadline);
+        Text.PrepareTexts(_device, box.Scale, deadline);
         // Outlines new this frame are drawn into their textures now, before anything goes to the window.
         Text.PrepareOutlines(_device, list, box.Scale);
         // When the surface fills the window (no bars), the camera's background is the whole window and a

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using HoodBeat.Engine.Rendering;
@@ -7,7 +8,7 @@ using EngineTexture = HoodBeat.Engine.Rendering.Texture;
 namespace HoodBeat.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's CPU textures. The textures of loaded folders (<see cref="TextureUploads"/>)
+/// GPU copies of the engine's CPU textures. The textures of loaded folders (<see cref="DrawPreparation"/>)
 /// are uploaded by <see cref="UploadFresh"/> as they arrive, behind the loading screen, and kept. Any other texture is uploaded the first time it is drawn, and
 /// again only when its <see cref="EngineTexture.Version"/> moved on. Painted textures are premultiplied
 /// already and go up as they are; a straight one is premultiplied into a scratch copy (SpriteBatch blends
@@ -48,10 +49,11 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Uploads every texture the loaded folders took since the last call (called before a frame is drawn).</summary>
-    public void UploadFresh()
+    /// <summary>Uploads the textures the loaded folders took since the last call (called before a frame is
+    /// drawn), until <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp) has passed.</summary>
+    public void UploadFresh(long deadline = long.MaxValue)
     {
-        while (TextureUploads.TryTakeFresh(out var texture)) Prepare(texture);
+        while (Stopwatch.GetTimestamp() < deadline && DrawPreparation.TryTakeFresh(out var texture)) Prepare(texture);
     }
 
     private Texture2D Prepare(EngineTexture texture)
@@ -81,7 +83,7 @@ public sealed class TextureCache : IDisposable
         _stale.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > EvictAfterFrames && !TextureUploads.IsHeld(texture)) _stale.Add(texture);
+            if (_frame - entry.LastUsed > EvictAfterFrames && !DrawPreparation.IsHeld(texture)) _stale.Add(texture);
         }
         foreach (var texture in _stale)
         {

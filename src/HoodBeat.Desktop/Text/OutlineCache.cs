@@ -20,6 +20,7 @@ internal sealed class OutlineCache : IDisposable
     private readonly Dictionary<Style, Dictionary<string, Entry>> _styles = new();
     private readonly List<string> _stale = new();
     private SpriteBatch? _batch;
+    private RenderTarget2D? _scratch;
     private bool _drewAny;
     private long _frame;
 
@@ -61,6 +62,18 @@ internal sealed class OutlineCache : IDisposable
         _drewAny = true;
         Drawn++;
         lines[run.ToString()] = new Entry(target, pad, _frame);
+    }
+
+    /// <summary>Has the glyphs of <paramref name="run"/> rasterized by drawing it once where nobody sees it.</summary>
+    public void Rasterize(ReadOnlySpan<char> run, int pixelSize, bool bold)
+    {
+        _scratch ??= new RenderTarget2D(_device, 4, 4, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.DiscardContents);
+        _device.SetRenderTarget(_scratch);
+        _batch ??= new SpriteBatch(_device);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _backend.Draw(_batch, run, XnaVector2.Zero, XnaColor.White, 0f, XnaVector2.One, pixelSize, bold);
+        _batch.End();
+        _drewAny = true;
     }
 
     /// <summary>Back to the window once the textures of this frame are made.</summary>
@@ -124,6 +137,7 @@ internal sealed class OutlineCache : IDisposable
         }
         _styles.Clear();
         _batch?.Dispose();
+        _scratch?.Dispose();
     }
 
     private readonly record struct Style(int PixelSize, bool Bold, int Outline);

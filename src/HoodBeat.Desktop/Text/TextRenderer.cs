@@ -48,15 +48,41 @@ public sealed class TextRenderer : IDisposable
         _outlines ??= new OutlineCache(device, Backend);
         foreach (ref readonly var command in list.Items)
         {
-            if (command.Kind != DrawKind.Text || !Measure(command, windowScale, out var m) || m.Outline <= 0) continue;
-            var text = command.Text.Span;
-            foreach (var line in m.Layout.Lines)
-            {
-                if (line.Length == 0) continue;
-                _outlines.Prepare(text.Slice(line.Start, line.Length), m.PixelSize, m.Bold, m.OutlinePixels, m.Directions, m.BoldPixels);
-            }
+            if (command.Kind == DrawKind.Text) Prepare(command, windowScale, glyphsToo: false);
         }
         _outlines.EndPrepare();
+    }
+
+    /// <summary>
+    /// Before the frame is drawn: the texts of the templates loaded since (<see cref="DrawPreparation"/>), at
+    /// the size a page shows them: their glyphs rasterized and their outlines drawn, so a page's first frame
+    /// finds them made. Like <see cref="PrepareOutlines"/>, it must run before the frame draws to the window.
+    /// </summary>
+    public void PrepareTexts(GraphicsDevice device, float windowScale, long deadline = long.MaxValue)
+    {
+        _outlines ??= new OutlineCache(device, Backend);
+        while (System.Diagnostics.Stopwatch.GetTimestamp() < deadline && DrawPreparation.TryTakeText(out var look))
+        {
+            Prepare(new DrawCommand
+            {
+                Kind = DrawKind.Text, Text = look.Text.AsMemory(), FontSize = look.FontSize, Bold = look.Bold, Color = Color.White,
+                Outline = look.Outline, OutlineColor = Color.Black, Transform = System.Numerics.Matrix3x2.Identity,
+            }, windowScale, glyphsToo: true);
+        }
+        _outlines.EndPrepare();
+    }
+
+    private void Prepare(in DrawCommand command, float windowScale, bool glyphsToo)
+    {
+        if (!Measure(command, windowScale, out var m) || (m.Outline <= 0 && !glyphsToo)) return;
+        var text = command.Text.Span;
+        foreach (var line in m.Layout.Lines)
+        {
+            if (line.Length == 0) continue;
+            var run = text.Slice(line.Start, line.Length);
+            if (m.Outline > 0) _outlines!.Prepare(run, m.PixelSize, m.Bold, m.OutlinePixels, m.Directions, m.BoldPixels);
+            else _outlines!.Rasterize(run, m.PixelSize, m.Bold);
+        }
     }
 
     /// <summary>Called once per drawn frame: lets go of outline textures not drawn for a while.</summary>

@@ -107,7 +107,7 @@ public sealed class EngineLoop
         Time.ResetForTests();
         Input.ResetForTests();
         RenderSystem.ResetForTests();
-        TextureUploads.ResetForTests();
+        DrawPreparation.ResetForTests();
         Camera.ResetForTests();
         Application.ResetForTests();
         Audio.AudioSystem.ResetForTests();

@@ -118,7 +118,7 @@ public sealed class LM : Singleton<LM>
                 {
                     folder.Add(path, request.Asset);
                     // Its pictures go up to the window at this frame's draw, still behind the loading screen.
-                    TextureUploads.Hold(request.Asset);
+                    DrawPreparation.Hold(request.Asset);
                 }
                 else
                     ResourceStore.Release(path);
@@ -191,7 +191,7 @@ public sealed class LM : Singleton<LM>
         for (var i = 0; i < folder.Count; i++)
         {
             var (path, asset) = folder.GetAt(i);
-            TextureUploads.Release(asset);
+            DrawPreparation.Release(asset);
             ResourceStore.Release(path);
         }
         folder.Clear();

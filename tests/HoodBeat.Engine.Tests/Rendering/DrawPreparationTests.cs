@@ -5,7 +5,7 @@ using HoodBeat.Engine.UI;
 namespace HoodBeat.Engine.Tests.Rendering;
 
 [Collection("Static")]
-public sealed class TextureUploadsTests : EngineFixture
+public sealed class DrawPreparationTests : EngineFixture
 {
     private const string Rig = """
     {
@@ -22,9 +22,9 @@ public sealed class TextureUploadsTests : EngineFixture
         ["backdrop"] = new Texture(2, 2, "backdrop"), ["button"] = new Texture(2, 2, "button"),
     };
 
-    public TextureUploadsTests()
+    public DrawPreparationTests()
     {
-        TextureUploads.Enabled = true;
+        DrawPreparation.Enabled = true;
     }
 
     /// <summary>A page template: a sprite, a hidden UI image, and a skeleton whose flash only an animation shows.</summary>
@@ -36,6 +36,13 @@ public sealed class TextureUploadsTests : EngineFixture
         button.Transform.SetParent(page.Transform, false);
         button.SetActive(false);
         button.AddComponent<Image>().Sprite = new Sprite(_art["button"]);
+        var label = SceneNode.NewTemplate("Label", new RectTransform());
+        label.Transform.SetParent(button.Transform, false);
+        var text = label.AddComponent<Text>();
+        text.Value = "START";
+        text.FontSize = 48;
+        text.Bold = true;
+        text.Outline = 3;
         var hunter = SceneNode.NewTemplate("Hunter");
         hunter.Transform.SetParent(page.Transform, false);
         hunter.AddComponent<SkeletonAnimation>().Rig = SkeletonJson.Read(Rig, name => new Sprite(_art[name]), "hunter");
@@ -45,33 +52,37 @@ public sealed class TextureUploadsTests : EngineFixture
     private static List<Texture> TakeFresh()
     {
         var fresh = new List<Texture>();
-        while (TextureUploads.TryTakeFresh(out var t)) fresh.Add(t);
+        while (DrawPreparation.TryTakeFresh(out var t)) fresh.Add(t);
         return fresh;
     }
 
     [Fact]
-    public void Holding_a_template_hands_every_texture_it_may_draw_to_the_window_once()
+    public void Holding_a_template_hands_every_texture_it_may_draw_and_its_texts_to_the_window_once()
     {
         var page = Page();
-        TextureUploads.Hold(page);
-        TextureUploads.Hold(_art["gun"]);        // already held through the page: nothing new
-        TextureUploads.Hold(new Sprite(_art["backdrop"], new RectF(0, 0, 1, 1)));
+        DrawPreparation.Hold(page);
+        DrawPreparation.Hold(_art["gun"]);        // already held through the page: nothing new
+        DrawPreparation.Hold(new Sprite(_art["backdrop"], new RectF(0, 0, 1, 1)));
 
         Assert.Equal(["backdrop", "button", "flash", "gun"], TakeFresh().Select(t => t.Name).Order());
         Assert.Empty(TakeFresh());
-        Assert.All(_art.Values, t => Assert.True(TextureUploads.IsHeld(t)));
+        Assert.All(_art.Values, t => Assert.True(DrawPreparation.IsHeld(t)));
+        // Its texts too, so their glyphs and outlines are made before the page is first drawn.
+        Assert.True(DrawPreparation.TryTakeText(out var look));
+        Assert.Equal(new TextLook("START", 48, true, 3), look);
+        Assert.False(DrawPreparation.TryTakeText(out _));
     }
 
     [Fact]
     public void A_texture_stays_held_until_every_asset_that_holds_it_is_released()
     {
         var page = Page();
-        TextureUploads.Hold(page);
-        TextureUploads.Hold(new Sprite(_art["backdrop"]));
-        TextureUploads.Release(page);
+        DrawPreparation.Hold(page);
+        DrawPreparation.Hold(new Sprite(_art["backdrop"]));
+        DrawPreparation.Release(page);
 
-        Assert.True(TextureUploads.IsHeld(_art["backdrop"]));
-        Assert.False(TextureUploads.IsHeld(_art["gun"]));
+        Assert.True(DrawPreparation.IsHeld(_art["backdrop"]));
+        Assert.False(DrawPreparation.IsHeld(_art["gun"]));
         // Released before the window took it: it is not handed over at all.
         Assert.Equal(["backdrop"], TakeFresh().Select(t => t.Name));
     }
@@ -79,9 +90,9 @@ public sealed class TextureUploadsTests : EngineFixture
     [Fact]
     public void Without_a_window_nothing_is_kept()
     {
-        TextureUploads.Enabled = false;
-        TextureUploads.Hold(Page());
-        Assert.Equal(0, TextureUploads.HeldCount);
+        DrawPreparation.Enabled = false;
+        DrawPreparation.Hold(Page());
+        Assert.Equal(0, DrawPreparation.HeldCount);
         Assert.Empty(TakeFresh());
     }
 }
