@@ -8,7 +8,10 @@ namespace HoodBeat.Desktop.Text;
 /// Outlines of text lines drawn once each into a texture: the line in white at every offset round it (the
 /// passes an outline takes), at the glyphs' own pixel size, with <c>pad</c> pixels of room on every side.
 /// Drawn tinted in the outline's colour, one quad stands for all those passes. Textures are made between
-/// frames (<see cref="Prepare"/>, before the frame draws to the window) and let go once not drawn for a while.
+/// frames (<see cref="Prepare"/>, before the frame draws to the window) for lines that stay a while: a line
+/// seen for the first time is only noted, and gets its texture if the next frame shows it again, so a
+/// read-out that changes every frame keeps drawing its outline pass by pass instead of making a texture a
+/// frame. Textures are let go once not drawn for a while.
 /// </summary>
 internal sealed class OutlineCache : IDisposable
 {
@@ -19,6 +22,7 @@ internal sealed class OutlineCache : IDisposable
     private readonly ITextBackend _backend;
     private readonly Dictionary<Style, Dictionary<string, Entry>> _styles = new();
     private readonly List<string> _stale = new();
+    private readonly Dictionary<int, long> _seen = new();
     private SpriteBatch? _batch;
     private RenderTarget2D? _scratch;
     private bool _drewAny;
@@ -33,14 +37,17 @@ internal sealed class OutlineCache : IDisposable
     public long Drawn { get; private set; }
 
     /// <summary>Makes the outline texture of <paramref name="run"/> unless it has one.</summary>
-    public void Prepare(ReadOnlySpan<char> run, int pixelSize, bool bold, float outlinePixels, int directions, float boldPixels)
+    /// <param name="now">Make it now, however new the line (a template's text, prepared behind the loading screen).</param>
+    public void Prepare(ReadOnlySpan<char> run, int pixelSize, bool bold, float outlinePixels, int directions, float boldPixels, bool now = false)
     {
-        var lines = Lines(new Style(pixelSize, bold, Quantize(outlinePixels)));
+        var style = new Style(pixelSize, bold, Quantize(outlinePixels));
+        var lines = Lines(style);
         if (lines.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(run, out var entry))
         {
             entry.LastUsed = _frame;
             return;
         }
+        if (!now && !SeenJustBefore(run, style)) return;
         var pad = (int)MathF.Ceiling(outlinePixels) + 2;
         var width = (int)MathF.Ceiling(_backend.Width(run, pixelSize, bold) + boldPixels) + 2 * pad;
         var height = (int)MathF.Ceiling(_backend.LineHeight(pixelSize, bold)) + 2 * pad;
@@ -100,6 +107,7 @@ internal sealed class OutlineCache : IDisposable
     {
         _frame++;
         if (_frame % 120 != 0) return;
+        _seen.Clear();
         foreach (var lines in _styles.Values)
         {
             _stale.Clear();
@@ -114,6 +122,15 @@ internal sealed class OutlineCache : IDisposable
             }
         }
         _stale.Clear();
+    }
+
+    /// <summary>Whether the line was seen in the frame before (a hash of it, so noting one costs no memory).</summary>
+    private bool SeenJustBefore(ReadOnlySpan<char> run, Style style)
+    {
+        var key = HashCode.Combine(string.GetHashCode(run, StringComparison.Ordinal), style);
+        var seen = _seen.TryGetValue(key, out var frame) && frame == _frame - 1;
+        if (!seen) _seen[key] = _frame;
+        return seen;
     }
 
     private Dictionary<string, Entry> Lines(Style style)

@@ -80,7 +80,7 @@ public sealed class TextRenderer : IDisposable
         {
             if (line.Length == 0) continue;
             var run = text.Slice(line.Start, line.Length);
-            if (m.Outline > 0) _outlines!.Prepare(run, m.PixelSize, m.Bold, m.OutlinePixels, m.Directions, m.BoldPixels);
+            if (m.Outline > 0) _outlines!.Prepare(run, m.PixelSize, m.Bold, m.OutlinePixels, m.Directions, m.BoldPixels, now: glyphsToo);
             else _outlines!.Rasterize(run, m.PixelSize, m.Bold);
         }
     }
