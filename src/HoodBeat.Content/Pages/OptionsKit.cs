@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
@@ -75,43 +76,35 @@ internal static class OptionsKit
     public static Texture PanelArt(Vector2 size) => Painted("OptionsPanel", size, static (n, s) => PageArt.Panel(n, s));
 
     /// <summary>
-    /// Paints on a worker what the option pages would paint while they are built: the folder is built on
-    /// the main thread in the background of the home page, where each of these is a frame's work or more.
+    /// Paints what the option pages would paint while they are built (the folder is built on the main
+    /// thread in the background of the home page, where each of these is a frame's work or more), in the
+    /// order the folder builds them, the pause page first, so a build has its paintings ready. Run it on a worker.
     /// </summary>
-    internal static void PaintAhead() => Task.Run(static () =>
+    internal static void PaintAhead()
     {
-        PanelArt(SettingsPage.PanelSize);
+        UiKit.ButtonFace(PausePage.ButtonSize, true);
+        UiKit.ButtonFace(PausePage.ButtonSize, false);
         PanelArt(PausePage.PanelSize);
-        PanelArt(ResultsOptionsPanel.PanelSize);
+        UiKit.ButtonFace(StepperSize, false);
+        UiKit.ButtonFace(SettingsPage.BackSize, true);
         RowFace(SettingsPage.RowWidth);
-        foreach (var (size, main) in Faces) UiKit.ButtonFace(size, main);
+        PanelArt(SettingsPage.PanelSize);
+        UiKit.ButtonFace(CalibrationPage.ButtonSize, true);
+        UiKit.ButtonFace(CalibrationPage.ButtonSize, false);
         OptionsArt.Door();
         OptionsArt.Hunter();
         OptionsArt.Arm();
         OptionsArt.Glow(CalibrationPage.GlowSize);
         OptionsArt.Ring(CalibrationPage.RingSize, CalibrationPage.RingWidth);
-    });
-
-    /// <summary>The button faces of the option pages (stepper, Back, the pause menu's, the calibration's).</summary>
-    private static readonly (Vector2 Size, bool Main)[] Faces =
-    {
-        (StepperSize, false), (SettingsPage.BackSize, true), (PausePage.ButtonSize, true), (PausePage.ButtonSize, false),
-        (CalibrationPage.ButtonSize, true), (CalibrationPage.ButtonSize, false),
-    };
-
-    /// <summary>A painting made once per run for each name and size and shared by every copy of the pages.</summary>
-    internal static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint)
-    {
-        lock (Paintings)
-        {
-            if (Paintings.TryGetValue((name, size), out var texture)) return texture;
-            texture = paint(name, size);
-            Paintings.Add((name, size), texture);
-            return texture;
-        }
+        PanelArt(ResultsOptionsPanel.PanelSize);
     }
 
-    private static readonly Dictionary<(string Name, Vector2 Size), Texture> Paintings = new();
+    /// <summary>A painting made once per run for each name and size and shared by every copy of the pages; one
+    /// asked for while it is being painted (ahead, on a worker) is waited for, any other is not held up.</summary>
+    internal static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint) =>
+        Paintings.GetOrAdd((name, size), key => new Lazy<Texture>(() => paint(key.Name, key.Size))).Value;
+
+    private static readonly ConcurrentDictionary<(string Name, Vector2 Size), Lazy<Texture>> Paintings = new();
 
     /// <summary>The value text of a row, on its right half.</summary>
     public static SceneNode Value(SceneNode row, float x = 250f, float width = 420f)

@@ -36,9 +36,9 @@ internal static class PageArt
         _ = Task.Run(() =>
         {
             foreach (var (size, main) in FirstFaces) UiKit.ButtonFace(size, main);
+            // Then the option pages', built next in the background of the home page.
+            OptionsKit.PaintAhead();
         });
-        // The option pages are built in the background of the home page: their paintings go ahead too.
-        OptionsKit.PaintAhead();
     }
 
     private static readonly (Vector2 Size, bool Main)[] FirstFaces =

@@ -12,63 +12,23 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int _constraintCount = 2;
 
-    public Vector2 CellSize
-    {
-        get => _cellSize;
-        set
-        {
-            _cellSize = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public Vector2 CellSize { get => _cellSize; set => LayoutChanges.Set(ref _cellSize, value); }
 
     private Vector2 _cellSize = new(100, 100);
 
-    public Vector2 Spacing
-    {
-        get => _spacing;
-        set
-        {
-            _spacing = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public Vector2 Spacing { get => _spacing; set => LayoutChanges.Set(ref _spacing, value); }
 
     private Vector2 _spacing;
 
-    public GridCorner StartCorner
-    {
-        get => _startCorner;
-        set
-        {
-            _startCorner = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public GridCorner StartCorner { get => _startCorner; set => LayoutChanges.Set(ref _startCorner, value); }
 
     private GridCorner _startCorner = GridCorner.UpperLeft;
 
-    public RectAxis StartAxis
-    {
-        get => _startAxis;
-        set
-        {
-            _startAxis = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public RectAxis StartAxis { get => _startAxis; set => LayoutChanges.Set(ref _startAxis, value); }
 
     private RectAxis _startAxis = RectAxis.Horizontal;
 
-    public GridConstraint Constraint
-    {
-        get => _constraint;
-        set
-        {
-            _constraint = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public GridConstraint Constraint { get => _constraint; set => LayoutChanges.Set(ref _constraint, value); }
 
     private GridConstraint _constraint = GridConstraint.Flexible;
 

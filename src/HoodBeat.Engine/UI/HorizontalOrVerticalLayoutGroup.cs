@@ -11,63 +11,23 @@ namespace HoodBeat.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing
-    {
-        get => _spacing;
-        set
-        {
-            _spacing = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public float Spacing { get => _spacing; set => LayoutChanges.Set(ref _spacing, value); }
 
     private float _spacing;
 
-    public bool ChildControlWidth
-    {
-        get => _childControlWidth;
-        set
-        {
-            _childControlWidth = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public bool ChildControlWidth { get => _childControlWidth; set => LayoutChanges.Set(ref _childControlWidth, value); }
 
     private bool _childControlWidth;
 
-    public bool ChildControlHeight
-    {
-        get => _childControlHeight;
-        set
-        {
-            _childControlHeight = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public bool ChildControlHeight { get => _childControlHeight; set => LayoutChanges.Set(ref _childControlHeight, value); }
 
     private bool _childControlHeight;
 
-    public bool ChildForceExpandWidth
-    {
-        get => _childForceExpandWidth;
-        set
-        {
-            _childForceExpandWidth = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => LayoutChanges.Set(ref _childForceExpandWidth, value); }
 
     private bool _childForceExpandWidth;
 
-    public bool ChildForceExpandHeight
-    {
-        get => _childForceExpandHeight;
-        set
-        {
-            _childForceExpandHeight = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => LayoutChanges.Set(ref _childForceExpandHeight, value); }
 
     private bool _childForceExpandHeight;
 

@@ -11,4 +11,11 @@ internal static class LayoutChanges
     public static long Version { get; private set; }
 
     public static void Mark() => Version++;
+
+    /// <summary>Sets a layout setting and marks the change (the setter of every such property).</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Version++;
+    }
 }

@@ -6,64 +6,24 @@ namespace HoodBeat.Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Behaviour
 {
-    public bool IgnoreLayout
-    {
-        get => _ignoreLayout;
-        set
-        {
-            _ignoreLayout = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public bool IgnoreLayout { get => _ignoreLayout; set => LayoutChanges.Set(ref _ignoreLayout, value); }
 
     private bool _ignoreLayout;
 
-    public float PreferredWidth
-    {
-        get => _preferredWidth;
-        set
-        {
-            _preferredWidth = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public float PreferredWidth { get => _preferredWidth; set => LayoutChanges.Set(ref _preferredWidth, value); }
 
     private float _preferredWidth = -1;
 
-    public float PreferredHeight
-    {
-        get => _preferredHeight;
-        set
-        {
-            _preferredHeight = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public float PreferredHeight { get => _preferredHeight; set => LayoutChanges.Set(ref _preferredHeight, value); }
 
     private float _preferredHeight = -1;
 
     /// <summary>Share of the spare room along the width (0 or unset: none).</summary>
-    public float FlexibleWidth
-    {
-        get => _flexibleWidth;
-        set
-        {
-            _flexibleWidth = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public float FlexibleWidth { get => _flexibleWidth; set => LayoutChanges.Set(ref _flexibleWidth, value); }
 
     private float _flexibleWidth = -1;
 
-    public float FlexibleHeight
-    {
-        get => _flexibleHeight;
-        set
-        {
-            _flexibleHeight = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public float FlexibleHeight { get => _flexibleHeight; set => LayoutChanges.Set(ref _flexibleHeight, value); }
 
     private float _flexibleHeight = -1;
 }

@@ -17,28 +17,12 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
 
     [NonCloned] private readonly List<RectTransform> _children = new();
 
-    public Padding Padding
-    {
-        get => _padding;
-        set
-        {
-            _padding = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public Padding Padding { get => _padding; set => LayoutChanges.Set(ref _padding, value); }
 
     private Padding _padding;
 
     /// <summary>Where the children sit when they leave room (upper left by default).</summary>
-    public TextAlign ChildAlignment
-    {
-        get => _childAlignment;
-        set
-        {
-            _childAlignment = value;
-            LayoutChanges.Mark();
-        }
-    }
+    public TextAlign ChildAlignment { get => _childAlignment; set => LayoutChanges.Set(ref _childAlignment, value); }
 
     private TextAlign _childAlignment = TextAlign.UpperLeft;
 

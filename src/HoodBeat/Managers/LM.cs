@@ -117,7 +117,7 @@ public sealed class LM : Singleton<LM>
                 if (cache.TryGetValue(UIKey, out var current) && ReferenceEquals(current, folder) && !folder.ContainsKey(path))
                 {
                     folder.Add(path, request.Asset);
-                    // Its pictures go up to the window at this frame's draw, still behind the loading screen.
+                    // What it draws (pictures, texts) is made ready by the window from this frame's draw on.
                     DrawPreparation.Hold(request.Asset);
                 }
                 else
