@@ -35,6 +35,7 @@ internal sealed unsafe class ScratchFloats : IDisposable
     }
 
     /// <summary>Gives the memory back now (a later <see cref="Take"/> takes new).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA1816", Justification = "The finalizer stays armed: a Take after Dispose takes new memory.")]
     public void Dispose() => Free();
 
     ~ScratchFloats() => Free();
@@ -62,6 +63,7 @@ internal sealed unsafe class ScratchFloats : IDisposable
     private const int ProtReadWrite = 0x1 | 0x2;
     private const int MapPrivateAnonymous = 0x02 | 0x20;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "Out of memory, as the other platforms' allocation reports it.")]
     private static void* Allocate(nuint bytes)
     {
         if (OperatingSystem.IsLinux())

@@ -16,7 +16,7 @@ public sealed class Launcher : Behaviour
 {
     public const string ConfigPath = "configs/Config";
 
-    /// <summary>The start scene's UI manager (placed there for the scene's sake; the game reaches it through <see cref="UIManager.Ins"/>).</summary>
+    /// <summary>The start scene's UI manager (placed there for the scene's sake; the game reaches it through <see cref="SingletonCom{T}.Ins"/>).</summary>
     public UIManager? uiManager;
 
     protected override void Awake()

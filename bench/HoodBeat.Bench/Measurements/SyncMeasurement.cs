@@ -1,6 +1,5 @@
 using System.Globalization;
 using HoodBeat.Bench.Harness;
-using HoodBeat.Bench.Probe;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;

@@ -10,6 +10,7 @@ namespace HoodBeat.Content.Art;
 /// texture into premultiplied alpha (the form the window uploads as it is) on the painting thread.
 /// A painter keeps scratch buffers between shapes: use one per thread.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Finish gives the scratch back; an unfinished painter leaves it to the buffers' finalizers.")]
 public sealed class Painter
 {
     private readonly CoverageMask _mask = new();

@@ -2,8 +2,6 @@ using System.Numerics;
 using HoodBeat.Content.Level.Art;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Animation;
-using HoodBeat.Engine.Rendering;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
 using HoodBeat.Gameplay.Character;
 using HoodBeat.Gameplay.Level;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using HoodBeat.Content.Level.Art;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Rendering;

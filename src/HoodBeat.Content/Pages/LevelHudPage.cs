@@ -3,7 +3,6 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
-using HoodBeat.Engine.UI;
 using HoodBeat.Content.Level;
 using HoodBeat.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoodBeat.Engine;
-using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
 using HoodBeat.Modules.UI;
 using HoodBeat.Modules.UI.Struct;

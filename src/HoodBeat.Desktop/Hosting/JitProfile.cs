@@ -1,5 +1,3 @@
-using System.Runtime;
-
 namespace HoodBeat.Desktop.Hosting;
 
 /// <summary>
@@ -25,8 +23,8 @@ internal static class JitProfile
             if (Folder() is not { } folder) return;
             Directory.CreateDirectory(folder);
             RemoveOtherBuilds(folder);
-            ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(FileName(headless));
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile(FileName(headless));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

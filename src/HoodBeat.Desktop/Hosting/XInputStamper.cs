@@ -1,6 +1,5 @@
 using HoodBeat.Desktop.Native;
 using HoodBeat.Engine;
-using HoodBeat.Engine.Logging;
 
 namespace HoodBeat.Desktop.Hosting;
 

@@ -29,7 +29,7 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
 
     /// <summary>
     /// Builds the backend from the font files, or returns null when the regular face cannot be read.
-    /// <paramref name="fallbacks"/> supply glyphs the main face lacks (such as Chinese).
+    /// The fallbacks of <paramref name="files"/> supply glyphs the main face lacks (such as Chinese).
     /// </summary>
     public static FontStashTextBackend? TryCreate(FontSet files, Action<string> warn)
     {

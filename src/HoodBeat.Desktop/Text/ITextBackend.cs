@@ -9,7 +9,7 @@ namespace HoodBeat.Desktop.Text;
 /// </summary>
 public interface ITextBackend
 {
-    /// <summary>True when <paramref name="bold"/> text has a real bold face; otherwise the renderer fakes it.</summary>
+    /// <summary>True when bold text has a real bold face; otherwise the renderer fakes it.</summary>
     bool HasBoldFace { get; }
 
     float LineHeight(int pixelSize, bool bold);

@@ -12,6 +12,6 @@ public enum CurveKind
     /// <summary>A cubic bezier from (0, 0) to (1, 1) with two control points, as in CSS timing functions.</summary>
     Bezier,
 
-    /// <summary>One of the named easing functions of <see cref="CurveEase"/>.</summary>
+    /// <summary>One of the named easing functions of <see cref="Tweens.Ease"/>.</summary>
     Ease,
 }

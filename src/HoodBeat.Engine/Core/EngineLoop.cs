@@ -4,7 +4,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Engine;
 
 /// <summary>
-/// The one frame loop. A host (the window, the headless runner, a test) calls <see cref="Tick"/> with
+/// The one frame loop. A host (the window, the headless runner, a test) calls <see cref="Tick(double)"/> with
 /// the real or fixed elapsed time; the loop runs one frame in this order:
 /// time → input → pointer events → Start of new behaviours → Update → frame routines → tweens →
 /// animation → LateUpdate → end-of-frame destruction → draw list.

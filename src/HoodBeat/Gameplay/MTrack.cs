@@ -9,7 +9,7 @@ namespace HoodBeat.Gameplay;
 /// The beat track: a tempo and the authored notes, plus the run-time lists that play moves them through.
 /// Each tick advances the track time, announces notes <see cref="startOffsetTime"/> seconds ahead of their
 /// beat ("AlertNote"), reports crossed beats ("PassNote") and notes whose window has closed ("Miss" or
-/// "VirtualMiss"); <see cref="Touch"/> judges a touch against the first announced note of its key.
+/// "VirtualMiss"); <see cref="Touch(string)"/> judges a touch against the first announced note of its key.
 /// All arithmetic is in 32-bit floats, as the judgement windows are tuned for.
 /// Listeners run inside the sends and must not reset or tick the track that is sending.
 /// </summary>
@@ -40,7 +40,7 @@ public sealed class MTrack
     private bool _warnedNoCfg;
 
     /// <summary>
-    /// False while a replay plays the presses back: <see cref="Touch"/> then ignores the player, and the
+    /// False while a replay plays the presses back: <see cref="Touch(string)"/> then ignores the player, and the
     /// replay's presses come through <see cref="ReplayTouch"/>.
     /// </summary>
     public bool acceptsTouches = true;

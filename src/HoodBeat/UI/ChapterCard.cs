@@ -1,5 +1,4 @@
 using HoodBeat.Engine;
-using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.UI;
 
 namespace HoodBeat.UI;

@@ -4,7 +4,6 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Engine.UI;
 using HoodBeat.GameLogic;
-using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 
 namespace HoodBeat.UI;

@@ -1,7 +1,5 @@
 using HoodBeat.Const;
 using HoodBeat.Engine;
-using HoodBeat.Engine.UI;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
 using HoodBeat.Models;
 using HoodBeat.Modules.Framework;

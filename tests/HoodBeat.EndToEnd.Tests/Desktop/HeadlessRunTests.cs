@@ -7,7 +7,7 @@ public sealed class HeadlessRunTests
     private const int Frames = 120;
 
     private static string[] Headless(TempFolder dir, params string[] more) =>
-        ["--headless", "--fixed-dt", "0.0166667", "--frames", Frames.ToString(), "--data-dir", dir.Path, .. more];
+        ["--headless", "--fixed-dt", "0.0166667", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path, .. more];
 
     [Fact]
     public void Runs_the_start_scene_for_the_frames_asked_and_exits_0_with_a_log_file()

@@ -13,7 +13,7 @@ public sealed class HostileEnvironmentTests
     private static readonly string[] SaveFiles = ["GameModel.bin", "SettingsModel.bin", "RecordModel.bin"];
 
     private static string[] Headless(TempFolder dir, int frames, params string[] more) =>
-        ["--headless", "--fixed-dt", "0.0166667", "--frames", frames.ToString(), "--data-dir", dir.Path, .. more];
+        ["--headless", "--fixed-dt", "0.0166667", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path, .. more];
 
     [Fact]
     public void A_disk_that_fills_stops_the_recording_and_the_log_file_with_one_line_each_and_the_game_plays_on()

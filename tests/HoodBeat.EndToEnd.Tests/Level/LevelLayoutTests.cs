@@ -1,7 +1,6 @@
 using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Content.Level;
-using HoodBeat.Engine;
 using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;

@@ -9,7 +9,6 @@ using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.Tweens;
 using HoodBeat.Engine.UI;
 using HoodBeat.Gameplay;
-using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
 using HoodBeat.UI;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Content;
 using HoodBeat.Engine;

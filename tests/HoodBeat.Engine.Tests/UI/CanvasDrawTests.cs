@@ -163,7 +163,7 @@ public sealed class CanvasDrawTests : UiFixture
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++)
         {
-            i.TryFormat(buffer[5..], out var n);
+            i.TryFormat(buffer[5..], out var n, provider: System.Globalization.CultureInfo.InvariantCulture);
             label.SetChars(buffer[..(5 + n)]);
             Frames();
         }

@@ -1,5 +1,4 @@
 using HoodBeat.Content.Music;
-using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 using Xunit.Abstractions;
 

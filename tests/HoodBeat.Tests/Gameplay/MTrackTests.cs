@@ -1,6 +1,5 @@
 using HoodBeat.Const;
 using HoodBeat.Engine.Logging;
-using HoodBeat.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 
 namespace HoodBeat.Tests.Gameplay;

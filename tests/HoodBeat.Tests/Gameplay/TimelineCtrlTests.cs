@@ -1,4 +1,3 @@
-using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;

@@ -10,6 +10,7 @@ namespace HoodBeat.Tests.Gameplay;
 /// schedule (on time, fast, slow, stalling, slipping), and presses judged at their own moments.
 /// </summary>
 [Collection("Static")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The engine writes to no device: there is nothing to give back.")]
 public sealed class TimelineFollowTests
 {
     private const float Lead = 0.5f;

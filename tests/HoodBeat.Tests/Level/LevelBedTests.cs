@@ -2,7 +2,6 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
 using HoodBeat.Tests.Persistence;
 using HoodBeat.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HoodBeat.Const;
-using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
 using HoodBeat.Gameplay;
 using HoodBeat.Managers;

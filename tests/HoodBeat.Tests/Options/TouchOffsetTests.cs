@@ -1,7 +1,5 @@
 using HoodBeat.Const;
-using HoodBeat.Engine;
 using HoodBeat.GameLogic;
-using HoodBeat.Gameplay;
 using HoodBeat.Tests.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 

@@ -5,7 +5,7 @@ namespace HoodBeat.Tests.Persistence;
 
 // Small models for the storage tests.
 
-internal class LevelModel : ISavedModel
+internal sealed class LevelModel : ISavedModel
 {
     public SavedField<int>? level = null;
     public SavedField<string>? title = null;

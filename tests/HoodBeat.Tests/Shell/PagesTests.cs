@@ -1,7 +1,5 @@
-using System.Numerics;
 using HoodBeat.Const;
 using HoodBeat.Engine;
-using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.UI;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;

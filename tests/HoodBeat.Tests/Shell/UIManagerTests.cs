@@ -1,7 +1,6 @@
 using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Managers;
 
 namespace HoodBeat.Tests.Shell;
 

@@ -6,7 +6,6 @@ using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.UI.Model;
 using HoodBeat.Modules.UI.Struct;
 using HoodBeat.Modules.UI.View;
-using HoodBeat.Modules.UI.View.ViewCom;
 
 namespace HoodBeat.Tests.UI;
 

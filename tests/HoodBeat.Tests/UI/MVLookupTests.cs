@@ -1,5 +1,4 @@
 using HoodBeat.Modules.UI;
-using HoodBeat.Modules.UI.Model;
 using HoodBeat.Modules.UI.Struct;
 using HoodBeat.Modules.UI.View.ViewCom;
 

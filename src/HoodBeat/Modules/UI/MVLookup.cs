@@ -87,7 +87,7 @@ public static class MVLookup
     };
 
     /// <summary>
-    /// The <paramref name="closedBase"/> closed over <paramref name="definition"/> that
+    /// The base type closed over <paramref name="definition"/> that
     /// <paramref name="type"/> derives from (VMBase&lt;int&gt; for VM&lt;int&gt;, say), or none.
     /// </summary>
     public static Type? BaseOf(Type? type, Type definition)
