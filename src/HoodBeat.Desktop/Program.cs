@@ -136,7 +136,7 @@ public static class Program
             var fonts = options.Headless ? null : TextSetup.BeginTrueType(options.FontFile);
             if (!options.Headless) AlsaMessages.Quiet();
             using var session = HostSession.Begin(options);
-            StartupScene.PrepareAhead();
+            ContentStartup.PrepareAhead();
             if (options.Headless)
             {
                 HeadlessRunner.Run(session);

@@ -63,7 +63,7 @@ public sealed class FontFace
     public float ScaleFor(float pixelHeight) => pixelHeight / (Ascent - Descent);
 
     /// <summary>Width and vertical extent of one line of text at <paramref name="pixelHeight"/>.</summary>
-    public TextMetrics Measure(string text, float pixelHeight)
+    public LineMetrics Measure(string text, float pixelHeight)
     {
         ArgumentNullException.ThrowIfNull(text);
         var scale = ScaleFor(pixelHeight);
@@ -76,7 +76,7 @@ public sealed class FontFace
             width += g.Advance;
             previous = rune.Value;
         }
-        return new TextMetrics(width * scale, Ascent * scale, -Descent * scale);
+        return new LineMetrics(width * scale, Ascent * scale, -Descent * scale);
     }
 
     /// <summary>

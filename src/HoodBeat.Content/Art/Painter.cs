@@ -233,7 +233,7 @@ public sealed class Painter
     /// its centre). With an outline the letters get a border of <paramref name="outlineWidth"/> pixels
     /// under the fill. Returns the size of the line.
     /// </summary>
-    public TextMetrics FillText(string text, FontFace font, float pixelHeight, float x, float y, Paint fill,
+    public LineMetrics FillText(string text, FontFace font, float pixelHeight, float x, float y, Paint fill,
         TextAlign align = TextAlign.UpperLeft, Color? outline = null, float outlineWidth = 0f)
     {
         ArgumentNullException.ThrowIfNull(text);

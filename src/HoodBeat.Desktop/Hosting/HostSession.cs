@@ -57,7 +57,7 @@ public sealed class HostSession : IDisposable
         return new HostSession(options, new EngineLoop(), audio);
     }
 
-    public void LoadStartScene() => StartupScene.Load();
+    public void LoadStartScene() => ContentStartup.Load();
 
     /// <summary>
     /// --replay: reads the file and has the level page play it back; false (with the reason logged) when

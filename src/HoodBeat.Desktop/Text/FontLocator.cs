@@ -43,16 +43,16 @@ public static class FontLocator
         return list;
     }
 
-    private static FontSet Set(string regular, string? bold, IReadOnlyList<FontFace> fallbacks) =>
-        new(FontFace.FromFile(regular), bold != null ? FontFace.FromFile(bold) : null, fallbacks);
+    private static FontSet Set(string regular, string? bold, IReadOnlyList<FontSource> fallbacks) =>
+        new(FontSource.FromFile(regular), bold != null ? FontSource.FromFile(bold) : null, fallbacks);
 
-    private static FontFace? Shipped(string fileName)
+    private static FontSource? Shipped(string fileName)
     {
         var assembly = typeof(HoodBeat.Content.StartScene).Assembly;
         foreach (var name in assembly.GetManifestResourceNames())
         {
             if (!name.EndsWith("Fonts." + fileName, StringComparison.Ordinal)) continue;
-            return new FontFace($"built-in {fileName}", () =>
+            return new FontSource($"built-in {fileName}", () =>
             {
                 using var stream = assembly.GetManifestResourceStream(name) ?? throw new IOException($"Resource {name} is missing.");
                 using var copy = new MemoryStream();
@@ -87,14 +87,14 @@ public static class FontLocator
     }
 
     /// <summary>Fonts for Chinese text, which the usual Latin sans-serif lacks (fontconfig only).</summary>
-    private static List<FontFace> CjkFallbacks()
+    private static List<FontSource> CjkFallbacks()
     {
-        var list = new List<FontFace>();
+        var list = new List<FontSource>();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return list;
         var file = FontConfig("sans-serif:lang=zh-cn");
         // A collection (.ttc) or OpenType-CFF file is not something every rasterizer reads; keep to .ttf.
         if (file != null && file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && file != FontConfig("sans-serif"))
-            list.Add(FontFace.FromFile(file));
+            list.Add(FontSource.FromFile(file));
         return list;
     }
 

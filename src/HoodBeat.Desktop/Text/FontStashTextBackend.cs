@@ -39,7 +39,7 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
         return new FontStashTextBackend(regular, bold, warn);
     }
 
-    private static FontSystem? Load(FontFace face, IReadOnlyList<FontFace> fallbacks, Action<string> warn)
+    private static FontSystem? Load(FontSource face, IReadOnlyList<FontSource> fallbacks, Action<string> warn)
     {
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontResolutionFactor = 1f });
         try
@@ -68,7 +68,7 @@ public sealed class FontStashTextBackend : ITextBackend, IDisposable
 
     /// <summary>The face's bytes, once they are known to be safe for the rasterizer.</summary>
     /// <exception cref="InvalidDataException">They are not.</exception>
-    private static byte[] Checked(FontFace face)
+    private static byte[] Checked(FontSource face)
     {
         var bytes = face.Read();
         if (TrueTypeCheck.Problem(bytes) is { } problem) throw new InvalidDataException($"not a font the game can read ({problem})");
