@@ -8,7 +8,7 @@ namespace HoodBeat.EmptyWindow;
 /// A window set up as HoodBeat sets up its own (size, profile, variable step, no sleep in the background),
 /// that only clears the screen. Its timings come from MonoGame's own clock.
 /// </summary>
-public sealed class EmptyGame : Game
+internal sealed class EmptyGame : Game
 {
     /// <summary>Frames of the loop left out of the rate: the first ones pay for the driver's warm-up.</summary>
     public const double WarmUpSeconds = 0.5;

@@ -10,7 +10,7 @@ namespace HoodBeat.EmptyWindow;
 /// full-screen does.
 /// Usage: EmptyWindow [--size WxH] [--loop SECONDS [--picture]]
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

@@ -1,7 +1,7 @@
 namespace HoodBeat.Bench;
 
 /// <summary>The bench's command line: --quick, --only KEY[,KEY...], --help.</summary>
-public sealed class BenchOptions
+internal sealed class BenchOptions
 {
     public const string Usage =
         "Usage: dotnet run -c Release --project bench/HoodBeat.Bench [-- --quick] [-- --only logic,startup,assets,audio,drawing,sync,memory,loudness,window-sync,window-frames]\n"

@@ -10,7 +10,7 @@ namespace HoodBeat.Bench;
 /// The table goes to standard output, progress to standard error. Exit code 0 unless the bench itself
 /// failed; a missed budget is a verdict in the table, not an error.
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

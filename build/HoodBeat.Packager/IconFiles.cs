@@ -9,7 +9,7 @@ namespace HoodBeat.Packager;
 /// Writes painted pictures as the files desktops take icons from: PNG (Linux, and the pieces of the
 /// others), ICO (Windows: one PNG per size) and ICNS (macOS: one PNG per slot).
 /// </summary>
-public static class IconFiles
+internal static class IconFiles
 {
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

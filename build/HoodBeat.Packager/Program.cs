@@ -7,7 +7,7 @@ namespace HoodBeat.Packager;
 ///   icons DIR                                     paint the icon and write hoodbeat.png, .ico and .icns into DIR
 ///   pack RID PUBLISHED ICONS ROOT VERSION OUT     lay out one platform's folder from a publish folder and archive it into OUT
 /// </summary>
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {
@@ -46,7 +46,7 @@ public static class Program
 }
 
 /// <summary>The icon files' names, as <see cref="Program.WriteIcons"/> writes them and the layouts take them.</summary>
-public static class IconNames
+internal static class IconNames
 {
     public const string Png = "hoodbeat.png";
     public const string Ico = "hoodbeat.ico";

@@ -5,10 +5,10 @@ using System.Text;
 namespace HoodBeat.Packager;
 
 /// <summary>What one platform's archive is made from: the publish folder, the icon files, the repository (for the texts) and the version.</summary>
-public sealed record ReleaseInputs(string Published, string Icons, string Root, string Version);
+internal sealed record ReleaseInputs(string Published, string Icons, string Root, string Version);
 
 /// <summary>One file of an archive: its path inside it, where its bytes come from, and its Unix mode.</summary>
-public sealed record ArchiveEntry(string Path, Func<byte[]> Read, int Mode)
+internal sealed record ArchiveEntry(string Path, Func<byte[]> Read, int Mode)
 {
     public const int Plain = 0b110_100_100; // rw-r--r--
     public const int Executable = 0b111_101_101; // rwxr-xr-x
@@ -20,7 +20,7 @@ public sealed record ArchiveEntry(string Path, Func<byte[]> Read, int Mode)
 /// beside it. Linux gets a .tar.gz with the icon, a desktop entry and its installer; Windows a .zip with
 /// HoodBeat.exe; macOS a .zip with an application bundle (HoodBeat.app) holding the game and its icon.
 /// </summary>
-public sealed class ReleaseLayout
+internal sealed class ReleaseLayout
 {
     /// <summary>The executable the publish step makes (named after the desktop project).</summary>
     public const string PublishedExecutable = "HoodBeat.Desktop";

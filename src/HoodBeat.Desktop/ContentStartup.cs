@@ -4,7 +4,7 @@ using HoodBeat.Engine;
 namespace HoodBeat.Desktop;
 
 /// <summary>The one place the host names the scene the game opens on.</summary>
-public static class ContentStartup
+internal static class ContentStartup
 {
     private static bool _prepared;
     private static Task? _preparing;

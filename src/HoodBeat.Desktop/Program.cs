@@ -13,7 +13,7 @@ namespace HoodBeat.Desktop;
 /// its stack), 2 a run that cannot start as asked (a command line that could not be understood, no display
 /// for the window, no usable data folder, another game on the same data folder), said in one line.
 /// </summary>
-public static class Program
+internal static class Program
 {
     public const int ExitOk = 0;
     public const int ExitError = 1;

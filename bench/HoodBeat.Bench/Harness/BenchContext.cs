@@ -3,7 +3,7 @@ using HoodBeat.EndToEnd.Tests.Desktop;
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>What every measurement shares: the mode, the programs beside the bench, a display, a scratch folder.</summary>
-public sealed class BenchContext : IDisposable
+internal sealed class BenchContext : IDisposable
 {
     private readonly Lazy<VirtualScreen> _display = new(() => new VirtualScreen());
 

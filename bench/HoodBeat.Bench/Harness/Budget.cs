@@ -4,7 +4,7 @@ namespace HoodBeat.Bench.Harness;
 /// What a figure must meet: its value (or its ratio to the reference, when <see cref="OnRatio"/>) at most
 /// or at least <see cref="Limit"/>; a range also has a <see cref="Floor"/> its value must not go under.
 /// </summary>
-public sealed record Budget(bool AtMost, double Limit, bool OnRatio, string Text, double Floor = double.NegativeInfinity)
+internal sealed record Budget(bool AtMost, double Limit, bool OnRatio, string Text, double Floor = double.NegativeInfinity)
 {
     /// <summary>From <paramref name="low"/> to <paramref name="high"/>, both included.</summary>
     public static Budget Between(double low, double high, string text) => new(true, high, false, text, low);

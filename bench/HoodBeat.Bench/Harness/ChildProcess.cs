@@ -7,7 +7,7 @@ namespace HoodBeat.Bench.Harness;
 /// Runs a program built beside the bench (`dotnet X.dll ...`) and notes when each line of its output
 /// arrives. A run past its time limit is killed (that process and its children, by id) and reported.
 /// </summary>
-public static class ChildProcess
+internal static class ChildProcess
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(3);
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>What a child process printed and how it ended.</summary>
-public sealed class ChildRun
+internal sealed class ChildRun
 {
     public const string ProbePrefix = HoodBeat.Bench.Probe.ProbeOutput.Prefix;
 

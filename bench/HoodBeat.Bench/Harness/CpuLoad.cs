@@ -7,7 +7,7 @@ namespace HoodBeat.Bench.Harness;
 /// when the bench closes its standard input (or, should the bench die, by itself after a time limit). No
 /// load tool needs to be installed.
 /// </summary>
-public sealed class CpuLoad : IDisposable
+internal sealed class CpuLoad : IDisposable
 {
     public const string Flag = "--spin";
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);

@@ -5,7 +5,7 @@ namespace HoodBeat.Bench.Harness;
 /// measured figure, or a fixed amount such as the budget), its budget and a note. A figure whose subject
 /// could not be measured carries the reason instead of readings.
 /// </summary>
-public sealed class Figure
+internal sealed class Figure
 {
     public required string Id { get; init; }
 

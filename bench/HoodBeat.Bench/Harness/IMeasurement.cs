@@ -1,7 +1,7 @@
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>One numbered group of figures (logic, start-up, ...), measured and returned as rows of the table.</summary>
-public interface IMeasurement
+internal interface IMeasurement
 {
     /// <summary>Short name for --only and the progress lines: "logic", "startup", ...</summary>
     string Key { get; }

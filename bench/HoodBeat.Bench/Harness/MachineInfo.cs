@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>The machine the figures were taken on, for the header above the table.</summary>
-public static class MachineInfo
+internal static class MachineInfo
 {
     public static string CpuModel()
     {

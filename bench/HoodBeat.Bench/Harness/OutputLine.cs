@@ -1,4 +1,4 @@
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>A line a child process printed, with when the bench read it (seconds after it started the process).</summary>
-public sealed record OutputLine(double At, string Text);
+internal sealed record OutputLine(double At, string Text);

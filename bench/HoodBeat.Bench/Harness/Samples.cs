@@ -1,7 +1,7 @@
 namespace HoodBeat.Bench.Harness;
 
 /// <summary>Repeated readings of one figure, summarised by their median and their spread (min–max).</summary>
-public sealed class Samples
+internal sealed class Samples
 {
     private readonly double[] _sorted;
 

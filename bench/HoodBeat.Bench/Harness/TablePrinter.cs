@@ -7,7 +7,7 @@ namespace HoodBeat.Bench.Harness;
 /// Prints the figures as a Markdown table (so the README can take it as it is), with the notes of the
 /// rows below it.
 /// </summary>
-public static class TablePrinter
+internal static class TablePrinter
 {
     public static readonly string[] Header =
         ["#", "Figure", "Median", "Spread (min–max)", "Runs", "Reference", "Ratio", "Budget", "Verdict"];

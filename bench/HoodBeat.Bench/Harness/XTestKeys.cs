@@ -8,7 +8,7 @@ namespace HoodBeat.Bench.Harness;
 /// monotonic clock, from a thread of its own that waits for each moment and notes when the press was sent.
 /// Only ever used on a private Xvfb the bench started.
 /// </summary>
-public sealed partial class XTestKeys : IDisposable
+internal sealed partial class XTestKeys : IDisposable
 {
     public const uint Space = 0x20;
     public const uint F = 0x66;

@@ -5,7 +5,7 @@ namespace HoodBeat.Bench.Measurements;
 /// where a hit begins) in frames of about 1 ms (a whole number of samples), and, near a given moment, the frame whose energy jumps most above
 /// the frames just before it.
 /// </summary>
-public sealed class AccentFinder
+internal sealed class AccentFinder
 {
     private const int History = 10;
     private readonly double[] _energy;

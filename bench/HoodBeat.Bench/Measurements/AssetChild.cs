@@ -13,7 +13,7 @@ namespace HoodBeat.Bench.Measurements;
 /// One cold generation of one kind of asset, in a process of its own (`HoodBeat.Bench --child KIND`), as
 /// the game makes it once per run: compiling the generators is part of it. Prints "[bench-child] ms N".
 /// </summary>
-public static class AssetChild
+internal static class AssetChild
 {
     public const string Flag = "--child";
     public const string Prefix = "[bench-child] ";

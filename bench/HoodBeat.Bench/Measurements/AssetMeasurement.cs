@@ -9,7 +9,7 @@ namespace HoodBeat.Bench.Measurements;
 /// the templates that show them), all the sound effects, the home loop and the level music together (as
 /// start-up and the level page's load wait for them), and the results page's loop.
 /// </summary>
-public sealed class AssetMeasurement : IMeasurement
+internal sealed class AssetMeasurement : IMeasurement
 {
     private static readonly Budget Budget = Budget.Max(500, "< 500 ms");
     private const string ArtName = "Generate the art (Home, Settlement, Level folders)";

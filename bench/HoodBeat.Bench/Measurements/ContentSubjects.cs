@@ -4,7 +4,7 @@ using HoodBeat.Content.Music;
 namespace HoodBeat.Bench.Measurements;
 
 /// <summary>Where the bench gets the game's own content from.</summary>
-public static class ContentSubjects
+internal static class ContentSubjects
 {
     /// <summary>The level page's beat track as the level music is composed against it.</summary>
     public static TrackTiming LevelTiming(out string note)

@@ -10,7 +10,7 @@ namespace HoodBeat.Bench.Measurements;
 /// a vertical retrace. The game runs with a fixed 1/60 s step, so it gets to level 3 faster than real time
 /// when it draws faster than 60 frames a second, and plays exactly as it would at 60.
 /// </summary>
-public sealed class DrawingMeasurement : IMeasurement
+internal sealed class DrawingMeasurement : IMeasurement
 {
     private static readonly Budget Budget = Budget.MinRatio(0.8, "≥ 0.8× empty loop");
     private const string GameName = "Window frame rate during level 3, 1280×720";

@@ -9,7 +9,7 @@ namespace HoodBeat.Bench.Measurements;
 /// audio manager and the game, and the judgements among them. The listeners are made once, so counting
 /// allocates nothing.
 /// </summary>
-public static class EventCounter
+internal static class EventCounter
 {
     private static readonly string[] JudgementKeys = [MTrackEvt.Great, MTrackEvt.Perfect, MTrackEvt.MaxPerfect, MTrackEvt.Miss];
     private static readonly ECListener OnPayload = _ => Events++;

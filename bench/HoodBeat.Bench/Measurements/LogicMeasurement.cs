@@ -20,7 +20,7 @@ namespace HoodBeat.Bench.Measurements;
 /// A frame without events sends nothing through the event center and starts or ends no timer, tween,
 /// frame routine or behaviour (the delayed work of an earlier note: a pop-up's fade ending, a spider's timer).
 /// </summary>
-public sealed class LogicMeasurement : IMeasurement
+internal sealed class LogicMeasurement : IMeasurement
 {
     public const double Step = 1.0 / 60.0;
 

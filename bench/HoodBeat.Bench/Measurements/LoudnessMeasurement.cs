@@ -15,7 +15,7 @@ namespace HoodBeat.Bench.Measurements;
 /// puts each hit beside the accent it lands on. Headless runs are the same on every run, so one of each is
 /// taken (side by side).
 /// </summary>
-public sealed class LoudnessMeasurement : IMeasurement
+internal sealed class LoudnessMeasurement : IMeasurement
 {
     public const double HomeSeconds = 20;
 

@@ -10,7 +10,7 @@ namespace HoodBeat.Bench.Measurements;
 /// growth of the working set and of the live managed heap from the end of the second to the end of the
 /// fifth.
 /// </summary>
-public sealed class MemoryMeasurement : IMeasurement
+internal sealed class MemoryMeasurement : IMeasurement
 {
     public const int PlayThroughs = 5;
     private const double MB = 1024 * 1024;

@@ -5,7 +5,7 @@ using HoodBeat.Engine.Audio;
 namespace HoodBeat.Bench.Measurements;
 
 /// <summary>The clips the mixer figure plays: the game's level music and the first ten of its sound effects.</summary>
-public static class MixerClips
+internal static class MixerClips
 {
     public static (AudioClip Music, AudioClip[] Effects, string What) Load(int effects)
     {

@@ -8,7 +8,7 @@ namespace HoodBeat.Bench.Measurements;
 /// 4. Audio: the mixer's time per second of sound with the music and ten effects playing at once, filled in
 /// the device's buffer size, as a share of one core. The effects loop, so all ten sound the whole time.
 /// </summary>
-public sealed class MixerMeasurement : IMeasurement
+internal sealed class MixerMeasurement : IMeasurement
 {
     public const int Effects = 10;
     private static readonly Budget Budget = Budget.Max(1, "< 1 % of one core");

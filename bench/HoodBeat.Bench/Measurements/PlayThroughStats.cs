@@ -1,7 +1,7 @@
 namespace HoodBeat.Bench.Measurements;
 
 /// <summary>What one play-through cost: frames, time in the engine's frame, allocation by kind of frame.</summary>
-public sealed class PlayThroughStats
+internal sealed class PlayThroughStats
 {
     public long Frames;
     public double TickSeconds;

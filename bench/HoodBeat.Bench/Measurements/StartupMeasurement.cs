@@ -8,7 +8,7 @@ namespace HoodBeat.Bench.Measurements;
 /// process with a fresh data folder; the three kinds take turns so that a slow moment of the machine hits
 /// them alike.
 /// </summary>
-public sealed class StartupMeasurement : IMeasurement
+internal sealed class StartupMeasurement : IMeasurement
 {
     private static readonly Budget Budget = Budget.MaxRatio(2, "≤ 2× empty window");
 

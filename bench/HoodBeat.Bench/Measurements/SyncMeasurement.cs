@@ -12,7 +12,7 @@ namespace HoodBeat.Bench.Measurements;
 /// the matching accent of the level music in the recording. Effects are silenced in that run (its saved
 /// effects volume is 0) so the recording holds the music alone. The headless recording is the same on every run, so one run is taken.
 /// </summary>
-public sealed class SyncMeasurement : IMeasurement
+internal sealed class SyncMeasurement : IMeasurement
 {
     public const double FrameStep = 1.0 / 60.0;
     private const double SearchWindow = 0.12;

@@ -4,7 +4,7 @@ using System.Text;
 namespace HoodBeat.Bench.Measurements;
 
 /// <summary>A 16-bit PCM WAV file (what --audio-out writes) read as floats: its channels as they are, and averaged to one.</summary>
-public sealed class WavAudio
+internal sealed class WavAudio
 {
     private WavAudio(int sampleRate, int channels, float[] interleaved)
     {

@@ -12,7 +12,7 @@ namespace HoodBeat.Bench.Measurements;
 /// from the second to the fifth of five play-throughs in a row. Frames that show the loading screen are
 /// left out of the frame figures: that is where the game is allowed to work.
 /// </summary>
-public sealed class WindowFramesMeasurement : IMeasurement
+internal sealed class WindowFramesMeasurement : IMeasurement
 {
     /// <summary>Xvfb's screen, and the common display, refresh 60 times a second.</summary>
     public const double DisplayPeriodMs = 1000.0 / 60;

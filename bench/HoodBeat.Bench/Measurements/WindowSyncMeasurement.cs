@@ -18,7 +18,7 @@ namespace HoodBeat.Bench.Measurements;
 /// sending a press to its sound starting in the mix (found in the recording of what the device pulled),
 /// plus the latency the device reports.
 /// </summary>
-public sealed class WindowSyncMeasurement : IMeasurement
+internal sealed class WindowSyncMeasurement : IMeasurement
 {
     private static readonly double[] Offsets = [0, -0.02, 0.01, -0.01, 0.02];
     private const double MaxSendSeconds = 0.0005;

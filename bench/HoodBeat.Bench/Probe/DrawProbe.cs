@@ -10,7 +10,7 @@ namespace HoodBeat.Bench.Probe;
 /// "draw" with the rate, the time of the engine's frame and of the host's drawing, and the size of the draw
 /// lists, and asks the game to quit.
 /// </summary>
-public sealed class DrawProbe : IFrameSystem
+internal sealed class DrawProbe : IFrameSystem
 {
     public const double DefaultSeconds = 3;
     public const double SettleSeconds = 2;

@@ -9,7 +9,7 @@ namespace HoodBeat.Bench.Probe;
 /// (so that frame has been drawn and presented in the window), then asks the game to quit. Beside the
 /// clock it gives what the main thread spent compiling (JIT) and the collections so far, for looking into it.
 /// </summary>
-public sealed class FirstFrameProbe : IFrameSystem
+internal sealed class FirstFrameProbe : IFrameSystem
 {
     private bool _done;
 

@@ -3,7 +3,7 @@ using HoodBeat.Engine;
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>Calls back at the last point of the engine's frame, before the draw list is built and drawn.</summary>
-public sealed class FrameEndMark : IFrameSystem
+internal sealed class FrameEndMark : IFrameSystem
 {
     private readonly Action _mark;
 

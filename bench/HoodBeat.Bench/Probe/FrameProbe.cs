@@ -15,7 +15,7 @@ namespace HoodBeat.Bench.Probe;
 /// <see cref="StopSeconds"/> of game time, when set) asks the game to quit. The readings go into arrays
 /// made up front, so the probe itself allocates nothing per frame.
 /// </summary>
-public sealed class FrameProbe : IFrameSystem
+internal sealed class FrameProbe : IFrameSystem
 {
     public const int DefaultPlayThroughs = 1;
 

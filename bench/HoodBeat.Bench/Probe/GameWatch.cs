@@ -8,7 +8,7 @@ namespace HoodBeat.Bench.Probe;
 /// The one place the bench knows the game's pages: which one shows and where the play stands. The probes
 /// and the in-process figures read the game through it.
 /// </summary>
-public static class GameWatch
+internal static class GameWatch
 {
     public static bool HomeShowing => UIManager.Ins?.GetCurrentPage<HomeUI>() != null;
 

@@ -7,7 +7,7 @@ namespace HoodBeat.Bench.Probe;
 /// By hand (HOODBEAT_BENCH_GC_TRACE=1 with the frames probe): says "gc" for every collection as it starts,
 /// with its generation, the runtime's reason and the engine frame, to see what set it off.
 /// </summary>
-public sealed class GcTrace : EventListener
+internal sealed class GcTrace : EventListener
 {
     private static readonly string[] Reasons =
         ["small-alloc", "induced", "low-memory", "empty", "large-alloc", "soh-out-of-space", "loh-out-of-space", "induced-not-forced", "internal", "induced-low-memory"];

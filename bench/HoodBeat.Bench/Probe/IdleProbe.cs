@@ -10,7 +10,7 @@ namespace HoodBeat.Bench.Probe;
 /// pressing anything, says "idle" with it in percent of one core and the frames drawn meanwhile, and asks
 /// the game to quit.
 /// </summary>
-public sealed class IdleProbe : IFrameSystem
+internal sealed class IdleProbe : IFrameSystem
 {
     public const double DefaultSeconds = 3;
     public const double SettleSeconds = 2;

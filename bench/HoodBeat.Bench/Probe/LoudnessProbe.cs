@@ -11,7 +11,7 @@ namespace HoodBeat.Bench.Probe;
 /// note key pressed, as the sync probe does. Asks the game to quit once the results page has been recorded
 /// for the given time; a run that stays at home (no autoplay) ends with its own --seconds.
 /// </summary>
-public sealed class LoudnessProbe(double resultsSeconds) : IFrameSystem
+internal sealed class LoudnessProbe(double resultsSeconds) : IFrameSystem
 {
     public const double DefaultResultsSeconds = 12;
 

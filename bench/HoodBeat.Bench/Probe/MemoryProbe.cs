@@ -9,7 +9,7 @@ namespace HoodBeat.Bench.Probe;
 /// "playthrough" with the working set, the peak working set so far, and the managed heap before and after
 /// a full collection; after <see cref="PlayThroughs"/> of them asks the game to quit.
 /// </summary>
-public sealed class MemoryProbe : IFrameSystem
+internal sealed class MemoryProbe : IFrameSystem
 {
     public const int DefaultPlayThroughs = 5;
 

@@ -3,7 +3,7 @@ using HoodBeat.Engine;
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>Plugs one probe into the engine loop of the game this assembly was loaded into.</summary>
-public static class ProbeInstaller
+internal static class ProbeInstaller
 {
     public static void Install(string? mode)
     {

@@ -1,7 +1,7 @@
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>The probe's lines on the game's standard output, where the bench reads them as they come.</summary>
-public static class ProbeOutput
+internal static class ProbeOutput
 {
     public const string Prefix = "[bench-probe] ";
 

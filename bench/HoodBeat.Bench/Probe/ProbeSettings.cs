@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HoodBeat.Bench.Probe;
 
 /// <summary>The environment variables through which the bench tells the probe inside the game what to read.</summary>
-public static class ProbeSettings
+internal static class ProbeSettings
 {
     /// <summary>"first-frame", "draw", "sync", "loudness", "memory", "frames", "idle", or "trace" (a frame timeline of start-up, by hand).</summary>
     public const string ModeVariable = "HOODBEAT_BENCH_PROBE";

@@ -7,7 +7,7 @@ namespace HoodBeat.Bench.Probe;
 /// <see cref="ShowSeconds"/>, presses Enter (its default button, back to the home page) through the
 /// normal input path, once per results page. Call it once a frame.
 /// </summary>
-public sealed class ResultsLeaver
+internal sealed class ResultsLeaver
 {
     public const double ShowSeconds = 1.0;
 

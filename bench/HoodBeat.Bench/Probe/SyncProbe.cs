@@ -12,7 +12,7 @@ namespace HoodBeat.Bench.Probe;
 /// accents can be found.
 /// Asks the game to quit when the results page shows.
 /// </summary>
-public sealed class SyncProbe : IFrameSystem
+internal sealed class SyncProbe : IFrameSystem
 {
     private long _previousFrameStart;
     private bool _musicSeen;

@@ -9,7 +9,7 @@ namespace HoodBeat.Bench.Probe;
 /// frame with the engine clock, the time since the previous frame and the current page, and asks the game
 /// to quit once the home page has been shown.
 /// </summary>
-public sealed class TraceProbe : IFrameSystem
+internal sealed class TraceProbe : IFrameSystem
 {
     private double _last;
 

@@ -19,7 +19,7 @@ namespace HoodBeat.Bench.Probe;
 /// ("stream-start") so the bench can find the presses' sounds in it; and asks the game to quit when the
 /// results page shows, after a "window-sync-end" line with the summary.
 /// </summary>
-public sealed class WindowSyncProbe : IFrameSystem
+internal sealed class WindowSyncProbe : IFrameSystem
 {
     private const double SettleSeconds = 1.0;
 

@@ -4,7 +4,7 @@ using HoodBeat.Engine.Logging;
 namespace HoodBeat.Desktop.Audio;
 
 /// <summary>Makes the audio engine every source plays into: recording to --audio-out when asked, else to nothing.</summary>
-public static class AudioSetup
+internal static class AudioSetup
 {
     public static AudioEngine CreateEngine(string? audioOut)
     {

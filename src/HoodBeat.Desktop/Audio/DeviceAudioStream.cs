@@ -21,7 +21,7 @@ namespace HoodBeat.Desktop.Audio;
 /// game's default timing offset. A device that disconnects or stops pulling turns the sound off with one
 /// warning; the host then moves the mixer on by the frame clock.</para>
 /// </summary>
-public sealed unsafe class DeviceAudioStream : IDisposable
+internal sealed unsafe class DeviceAudioStream : IDisposable
 {
     /// <summary>What OpenAL Soft pulls at a time unless configured otherwise: 20 ms at the mixer's rate.</summary>
     public const int DefaultPeriodFrames = AudioFormat.SampleRate / 50;

@@ -6,7 +6,7 @@ namespace HoodBeat.Desktop.CommandLine;
 /// what it sets. <see cref="Apply"/> checks the value and throws <see cref="CommandLineException"/> when
 /// it is bad; a switch receives null.
 /// </summary>
-public sealed record CommandLineOption(string Name, string? Value, string Help, Action<CommandLineOptions, string?> Apply)
+internal sealed record CommandLineOption(string Name, string? Value, string Help, Action<CommandLineOptions, string?> Apply)
 {
     /// <summary>Other spellings of the option, such as "-h" for "--help"; the help lists them first.</summary>
     public IReadOnlyList<string> Aliases { get; init; } = [];

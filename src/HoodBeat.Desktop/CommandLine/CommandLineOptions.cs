@@ -3,7 +3,7 @@ using HoodBeat.Engine.Logging;
 namespace HoodBeat.Desktop.CommandLine;
 
 /// <summary>What the command line asked for (set by <see cref="CommandLineParser"/>'s options). Unset values mean the defaults.</summary>
-public sealed class CommandLineOptions
+internal sealed class CommandLineOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;

@@ -12,7 +12,7 @@ namespace HoodBeat.Desktop.CommandLine;
 /// Pure: it reads no files and touches no global state. Options take their value as the next argument or
 /// after '=' ("--size 1280x720" or "--size=1280x720").
 /// </summary>
-public static class CommandLineParser
+internal static class CommandLineParser
 {
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;

@@ -1,4 +1,4 @@
 namespace HoodBeat.Desktop.CommandLine;
 
 /// <summary>A picture of the window to save as PNG once game time reaches <see cref="Seconds"/>.</summary>
-public readonly record struct ScreenshotRequest(string Path, double Seconds);
+internal readonly record struct ScreenshotRequest(string Path, double Seconds);

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace HoodBeat.Desktop.Hosting;
 
 /// <summary>The game's version as the build stamped it (Directory.Build.props), without the source revision the SDK may add after a '+'.</summary>
-public static class AppVersion
+internal static class AppVersion
 {
     public static string Text { get; } = Read();
 

@@ -11,7 +11,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// if those frames came clearly faster than the display's rate, vsync is not honoured and the pacer waits
 /// from then on. Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
 /// </summary>
-public sealed class FramePacer
+internal sealed class FramePacer
 {
     public const int DefaultRefreshRate = 60;
     public const int TrialFrames = 60;

@@ -8,7 +8,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// that much simulated time after it, and waits for the assets being made on workers, so a recording made
 /// with --audio-out is the same on every run.
 /// </summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
     public const double DefaultStep = 1.0 / 60.0;
 

@@ -20,7 +20,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// (<see cref="Application.RunInBackground"/>). With --fixed-dt the loop runs as fast as it goes on
 /// simulated time, as a headless run does.</para>
 /// </summary>
-public sealed class HoodBeatGame : Game
+internal sealed class HoodBeatGame : Game
 {
     private readonly HostSession _session;
     private readonly GraphicsDeviceManager _graphics;

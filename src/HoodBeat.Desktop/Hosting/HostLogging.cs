@@ -4,7 +4,7 @@ using HoodBeat.Engine.Logging;
 namespace HoodBeat.Desktop.Hosting;
 
 /// <summary>Sends the log to the console and to "logs/hoodbeat.log" in the data folder.</summary>
-public sealed class HostLogging : IDisposable
+internal sealed class HostLogging : IDisposable
 {
     public const string LogFileName = "hoodbeat.log";
 

@@ -14,7 +14,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// What the window and the headless run share: the logical surface, the launch switches, the audio engine
 /// and the engine loop, and the rule for when a run with --frames or --seconds is over.
 /// </summary>
-public sealed class HostSession : IDisposable
+internal sealed class HostSession : IDisposable
 {
     public const int LogicalWidth = 1920;
     public const int LogicalHeight = 1080;

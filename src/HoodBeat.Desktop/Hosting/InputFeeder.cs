@@ -15,7 +15,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// when a stamping source saw it, else the moment the window reports it. On simulated time (a fixed step)
 /// presses go unstamped and count as happening at the frame that reads them.</para>
 /// </summary>
-public sealed class InputFeeder
+internal sealed class InputFeeder
 {
     private readonly PressStamps? _stamps;
     private readonly bool _realTime;

@@ -7,7 +7,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// MonoGame key codes → the engine's keys, and the same keys by their SDL key codes and X key symbols (the
 /// codes the press stamps see, <see cref="PressStamps"/>). Keys the game has no name for map to <see cref="Key.None"/>.
 /// </summary>
-public static class KeyMap
+internal static class KeyMap
 {
     private static readonly Key[] Table = Build();
 

@@ -7,7 +7,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// Writes an opaque picture as a PNG (8-bit RGB, each row filtered by its left neighbour, deflated fast).
 /// It needs no graphics device, so a screenshot is encoded on a worker while the window goes on drawing.
 /// </summary>
-public static class PngWriter
+internal static class PngWriter
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = MakeCrcTable();

@@ -9,7 +9,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// A press is matched with the oldest stamp of its key that is not older than <see cref="MaxAge"/> (older
 /// ones are presses the window never saw, typed into another window).
 /// </summary>
-public sealed class PressStamps
+internal sealed class PressStamps
 {
     public const double MaxAge = 0.25;
 

@@ -13,7 +13,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// writing the file happen on a worker, one shot after another, so a run with many shots draws its frames
 /// as one without. <see cref="Finish"/> waits for the files still being written.
 /// </summary>
-public sealed class ScreenshotQueue
+internal sealed class ScreenshotQueue
 {
     // Game time is a sum of float steps; a shot asked for at 1.0 s must not wait a frame for 0.9999999.
     private const double Tolerance = 1e-6;

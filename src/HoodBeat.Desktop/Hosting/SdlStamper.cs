@@ -12,7 +12,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// reaching the game. Gamepad buttons are always stamped here; keys and mouse buttons only when no better
 /// source (<see cref="XInputStamper"/>) does it.
 /// </summary>
-public sealed unsafe class SdlStamper : IDisposable
+internal sealed unsafe class SdlStamper : IDisposable
 {
     private const int ButtonsTaken = 15;
     private static readonly Key[] PadKeys = BuildPadKeys();

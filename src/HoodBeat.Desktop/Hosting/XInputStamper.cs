@@ -10,7 +10,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// known to within a frame at best. Raw events come for every window; the stamps are only used for
 /// presses the game window itself receives.
 /// </summary>
-public sealed unsafe class XInputStamper : IDisposable
+internal sealed unsafe class XInputStamper : IDisposable
 {
     private readonly PressStamps _stamps;
     private readonly IntPtr _display;

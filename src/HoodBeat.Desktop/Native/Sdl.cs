@@ -36,7 +36,7 @@ internal static unsafe class Sdl
         return SDL_GetCurrentDisplayMode(Math.Max(index, 0), &mode) == 0 ? mode.RefreshRate : 0;
     }
 
-    public struct DisplayMode
+    internal struct DisplayMode
     {
         public uint Format;
         public int Width;

@@ -46,14 +46,14 @@ internal static unsafe class XInput
         && XConnectionNumber != null && XPending != null && XNextEvent != null && XGetEventData != null && XFreeEventData != null
         && XSync != null && XKeysymToKeycode != null && XIQueryVersion != null && XISelectEvents != null && poll != null;
 
-    public struct EventMask
+    internal struct EventMask
     {
         public int DeviceId;
         public int MaskLength;
         public byte* Mask;
     }
 
-    public struct PollFd
+    internal struct PollFd
     {
         public int Fd;
         public short Events;

@@ -11,7 +11,7 @@ namespace HoodBeat.Desktop.Rendering;
 /// surface is scaled into the window by the letterbox matrix, everything is cut to the letterbox (and to
 /// the list's clip rectangles) by the scissor test, and the bars stay black.
 /// </summary>
-public sealed class DrawListRenderer : IDisposable
+internal sealed class DrawListRenderer : IDisposable
 {
     private const int MaxClipDepth = 64;
 

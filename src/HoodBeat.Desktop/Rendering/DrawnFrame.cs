@@ -8,7 +8,7 @@ namespace HoodBeat.Desktop.Rendering;
 /// respect would put the same pixels on the screen, so the host need not draw it again: a still page
 /// (the home page, the results) costs no drawing at all. Keeps its copies in reused arrays.
 /// </summary>
-public sealed class DrawnFrame
+internal sealed class DrawnFrame
 {
     private DrawCommand[] _commands = new DrawCommand[256];
     private int[] _versions = new int[256];

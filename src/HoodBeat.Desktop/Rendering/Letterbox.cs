@@ -7,7 +7,7 @@ namespace HoodBeat.Desktop.Rendering;
 /// Where the logical surface sits in the window: scaled uniformly to fit, centred, with black bars on the
 /// two sides that do not fill. The offsets are whole pixels so edges stay sharp.
 /// </summary>
-public readonly record struct Letterbox(float Scale, int OffsetX, int OffsetY, int WindowWidth, int WindowHeight, int LogicalWidth, int LogicalHeight)
+internal readonly record struct Letterbox(float Scale, int OffsetX, int OffsetY, int WindowWidth, int WindowHeight, int LogicalWidth, int LogicalHeight)
 {
     public static Letterbox Fit(int windowWidth, int windowHeight, int logicalWidth, int logicalHeight)
     {

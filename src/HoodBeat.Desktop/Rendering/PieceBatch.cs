@@ -10,7 +10,7 @@ namespace HoodBeat.Desktop.Rendering;
 /// the seam between them has neither a gap nor an overlap (SpriteBatch places each quad from its own
 /// position and scale, which can disagree in the last bit). Drawn with SpriteBatch's own effect.
 /// </summary>
-public sealed class PieceBatch : IDisposable
+internal sealed class PieceBatch : IDisposable
 {
     private const int MaxQuads = 512;
 

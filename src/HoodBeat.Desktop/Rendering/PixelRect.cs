@@ -1,7 +1,7 @@
 namespace HoodBeat.Desktop.Rendering;
 
 /// <summary>A rectangle of whole window pixels (scissor rectangles).</summary>
-public readonly record struct PixelRect(int X, int Y, int Width, int Height)
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
     public int Right => X + Width;
 

@@ -7,7 +7,7 @@ namespace HoodBeat.Desktop.Rendering;
 /// source's top-left lands), rotation, scale per source pixel, and a vertical flip when the matrix mirrors.
 /// Shear cannot be drawn that way; the quad keeps the lengths of both edges and the direction of the first.
 /// </summary>
-public readonly record struct QuadPlacement(Vector2 Position, float Rotation, Vector2 Scale, bool FlipVertically)
+internal readonly record struct QuadPlacement(Vector2 Position, float Rotation, Vector2 Scale, bool FlipVertically)
 {
     public static QuadPlacement From(in Matrix3x2 m, float sourceWidth, float sourceHeight)
     {

@@ -14,7 +14,7 @@ namespace HoodBeat.Desktop.Rendering;
 /// already and go up as they are; a straight one is premultiplied into a scratch copy (SpriteBatch blends
 /// premultiplied). Copies no folder holds are released when they have not been drawn for a while.
 /// </summary>
-public sealed class TextureCache : IDisposable
+internal sealed class TextureCache : IDisposable
 {
     /// <summary>Frames a texture no folder holds may go undrawn before its GPU copy is freed (it is uploaded again if drawn).</summary>
     public const int EvictAfterFrames = 600;

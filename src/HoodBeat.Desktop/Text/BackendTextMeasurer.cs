@@ -4,7 +4,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Desktop.Text;
 
 /// <summary>Answers the engine's text measurements with the font the window draws with.</summary>
-public sealed class BackendTextMeasurer : ITextMeasurer
+internal sealed class BackendTextMeasurer : ITextMeasurer
 {
     private readonly ITextBackend _backend;
     private readonly TextLayout _layout = new();

@@ -4,7 +4,7 @@ namespace HoodBeat.Desktop.Text;
 /// The built-in 5 × 7 pixel font for printable ASCII, drawn row by row ('#' lit). It is the last resort
 /// when no TrueType font loads, so the game always has readable text. Anything else shows as a box.
 /// </summary>
-public static class BitmapFontGlyphs
+internal static class BitmapFontGlyphs
 {
     public const int GlyphWidth = 5;
     public const int GlyphHeight = 7;

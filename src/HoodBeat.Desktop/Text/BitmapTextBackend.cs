@@ -8,7 +8,7 @@ namespace HoodBeat.Desktop.Text;
 /// character advances 6. The atlas is painted at <see cref="Magnify"/> times the glyph size with a blank
 /// border round each cell, so linear filtering keeps the edges clean at any scale.
 /// </summary>
-public sealed class BitmapTextBackend : ITextBackend, IDisposable
+internal sealed class BitmapTextBackend : ITextBackend, IDisposable
 {
     private const int Magnify = 4;
     private const int CellUnitsX = BitmapFontGlyphs.GlyphWidth + 2;

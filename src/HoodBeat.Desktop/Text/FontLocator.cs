@@ -7,7 +7,7 @@ namespace HoodBeat.Desktop.Text;
 /// Finds TrueType fonts to draw with, best first: the --font file, then the system's sans-serif
 /// (fontconfig on Linux, the usual font folders on Windows and macOS). Bold faces are looked up beside them.
 /// </summary>
-public static class FontLocator
+internal static class FontLocator
 {
     private static readonly string[] BoldSuffixes = { "-Bold", "Bold", "bd", "b", "-bold", "_Bold" };
 

@@ -1,7 +1,7 @@
 namespace HoodBeat.Desktop.Text;
 
 /// <summary>Where a TrueType face comes from (for log lines) and how to read its bytes.</summary>
-public sealed record FontSource(string Name, Func<byte[]> Read)
+internal sealed record FontSource(string Name, Func<byte[]> Read)
 {
     /// <summary>The largest font file read: CJK fonts run to some tens of megabytes.</summary>
     public const long MaxFileBytes = 64L << 20;

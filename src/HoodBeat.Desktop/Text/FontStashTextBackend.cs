@@ -10,7 +10,7 @@ namespace HoodBeat.Desktop.Text;
 /// atlases. Each face is checked (<see cref="TrueTypeCheck"/>) before the rasterizer reads it; should
 /// drawing a run fail all the same, the run is left out with one warning, and the game goes on.
 /// </summary>
-public sealed class FontStashTextBackend : ITextBackend, IDisposable
+internal sealed class FontStashTextBackend : ITextBackend, IDisposable
 {
     private readonly FontSystem _regular;
     private readonly FontSystem? _bold;

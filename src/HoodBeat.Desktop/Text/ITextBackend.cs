@@ -7,7 +7,7 @@ namespace HoodBeat.Desktop.Text;
 /// A font that can measure and draw runs of text at a whole pixel size: a TrueType font through
 /// FontStashSharp, or the built-in bitmap font when no TrueType font could be loaded.
 /// </summary>
-public interface ITextBackend
+internal interface ITextBackend
 {
     /// <summary>True when bold text has a real bold face; otherwise the renderer fakes it.</summary>
     bool HasBoldFace { get; }

@@ -5,7 +5,7 @@ namespace HoodBeat.Desktop.Text;
 /// wider than it. A word wider than the whole width is broken between characters (which is also how text
 /// without spaces, such as Chinese, wraps). Widths are in the backend's pixels at the given size.
 /// </summary>
-public sealed class TextLayout
+internal sealed class TextLayout
 {
     private readonly List<TextLine> _lines = new();
 

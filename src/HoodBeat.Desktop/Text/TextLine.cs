@@ -1,4 +1,4 @@
 namespace HoodBeat.Desktop.Text;
 
 /// <summary>One laid-out line: a run of the source string and its width.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
+internal readonly record struct TextLine(int Start, int Length, float Width);

@@ -16,7 +16,7 @@ namespace HoodBeat.Desktop.Text;
 /// drawn once into a texture of its own (<see cref="OutlineCache"/>) before the frame and then drawn as one
 /// quad in the outline's colour, under the line.
 /// </summary>
-public sealed class TextRenderer : IDisposable
+internal sealed class TextRenderer : IDisposable
 {
     private const int MaxCachedLayouts = 1024;
     private static readonly float[] OutlineDirections = BuildDirections(16);

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace HoodBeat.Desktop.Text;
 
 /// <summary>Picks the font the window draws with: the first candidate that loads, else the built-in bitmap font.</summary>
-public static class TextSetup
+internal static class TextSetup
 {
     /// <summary>
     /// Looks for and reads the TrueType font on a thread of its own (asking fontconfig and parsing the faces

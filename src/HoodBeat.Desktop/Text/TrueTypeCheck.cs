@@ -12,7 +12,7 @@ namespace HoodBeat.Desktop.Text;
 /// height, outlines that refer to themselves, glyphs far larger than a line.
 /// Only TrueType outlines are read (no CFF, no font collections), as the game's fonts are.
 /// </summary>
-public static class TrueTypeCheck
+internal static class TrueTypeCheck
 {
     /// <summary>No glyph may be wider or taller than this many lines of text: the glyph cache's pages hold one
     /// glyph of the largest text size, and no letter is a dozen lines high.</summary>

@@ -31,5 +31,5 @@ public static class ResourceJob
     public static bool WorkersBusy => WorkerJob.AnyRunning;
 
     /// <summary>Waits until every worker job started so far has returned (tests; shutting down).</summary>
-    internal static bool WaitForWorkers(TimeSpan timeout) => WorkerJob.WaitAll(timeout);
+    public static bool WaitForWorkers(TimeSpan timeout) => WorkerJob.WaitAll(timeout);
 }
