@@ -12,7 +12,7 @@ namespace HoodBeat.Content;
 /// screen (they touch no scene), the level music, composed against the level page's beat track, and the
 /// results page's music.
 /// </summary>
-public static class AudioAssets
+internal static class AudioAssets
 {
     // The level music is the longest piece to make (about a hundred seconds of sound) and nothing plays it
     // before the level page, so the folder hands it out at once and it is composed, for the chart and

@@ -5,7 +5,7 @@ using HoodBeat.Gen.Config;
 namespace HoodBeat.Content;
 
 /// <summary>The "configs" folder: the game configuration, Base64 of UTF-8 text in "#"-separated sections.</summary>
-public static class ConfigAssets
+internal static class ConfigAssets
 {
     /// <summary>
     /// One section per table: its name on the first line, then tab-separated rows under a header. The

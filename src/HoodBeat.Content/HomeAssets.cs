@@ -5,7 +5,7 @@ using HoodBeat.Engine.Resources;
 namespace HoodBeat.Content;
 
 /// <summary>The "Home" folder: the home page and the story so far, built as templates on the main thread.</summary>
-public static class HomeAssets
+internal static class HomeAssets
 {
     public static ResourceProvider Create() =>
         new ResourceProvider(Res.Home.Key)

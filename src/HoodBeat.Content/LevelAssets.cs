@@ -11,7 +11,7 @@ namespace HoodBeat.Content;
 /// the pictures are done, so the level page never starts on a piece still being composed, and the
 /// loading screen goes on meanwhile instead of the frame stopping.
 /// </summary>
-public static class LevelAssets
+internal static class LevelAssets
 {
     private static Task? _ready;
 

@@ -14,7 +14,7 @@ namespace HoodBeat.Content;
 /// in the colour-blind-safe colours, made on workers. The folder loads in the order of the catalog, so the
 /// night scene is there before the calibration page that shows it is built.
 /// </summary>
-public static class OptionsAssets
+internal static class OptionsAssets
 {
     public static ResourceProvider Create()
     {

@@ -5,7 +5,7 @@ using HoodBeat.Engine.Resources;
 namespace HoodBeat.Content;
 
 /// <summary>The "Settlement" folder: the results page, built as a template on the main thread.</summary>
-public static class SettlementAssets
+internal static class SettlementAssets
 {
     public static ResourceProvider Create() =>
         new ResourceProvider(Res.Settlement.Key)

@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Art;
 
 /// <summary>How painted colour meets what is already there.</summary>
-public enum BlendMode
+internal enum BlendMode
 {
     /// <summary>Source over: paint covers what is below as far as it is opaque.</summary>
     Normal,

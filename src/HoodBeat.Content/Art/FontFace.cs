@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Art;
 /// every other shape, at any size, and can carry an outline. The three DejaVu faces ship inside this
 /// assembly, so painted words look the same on every machine.
 /// </summary>
-public sealed class FontFace
+internal sealed class FontFace
 {
     private const byte VMove = 1;
     private const byte VLine = 2;

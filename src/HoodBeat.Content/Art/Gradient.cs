@@ -6,7 +6,7 @@ namespace HoodBeat.Content.Art;
 /// Colours along a line from 0 to 1, blended between stops. Sampled into a small table once, so painting
 /// a gradient costs a lookup per pixel.
 /// </summary>
-public sealed class Gradient
+internal sealed class Gradient
 {
     private const int TableSize = 256;
     private readonly Color[] _table = new Color[TableSize];

@@ -7,7 +7,7 @@ namespace HoodBeat.Content.Art;
 /// What a shape is filled with: one colour, a linear gradient between two points, or a radial gradient
 /// around a centre. Positions are in texture pixels (y down). A colour converts to a solid paint.
 /// </summary>
-public readonly struct Paint
+internal readonly struct Paint
 {
     private Paint(PaintKind kind, Color color, Gradient? gradient, Vector2 a, Vector2 b, float radius)
     {

@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Art;
 
 /// <summary>How a <see cref="Paint"/> chooses the colour of a pixel.</summary>
-public enum PaintKind
+internal enum PaintKind
 {
     Solid,
     Linear,

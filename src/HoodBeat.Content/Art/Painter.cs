@@ -11,7 +11,7 @@ namespace HoodBeat.Content.Art;
 /// A painter keeps scratch buffers between shapes: use one per thread.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Finish gives the scratch back; an unfinished painter leaves it to the buffers' finalizers.")]
-public sealed class Painter
+internal sealed class Painter
 {
     private readonly CoverageMask _mask = new();
     private readonly CoverageMask _second = new();

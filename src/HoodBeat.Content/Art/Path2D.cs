@@ -7,7 +7,7 @@ namespace HoodBeat.Content.Art;
 /// flattened into short lines as they are added, finely enough (a fifth of a pixel by default) that the
 /// lines cannot be seen. A fill treats every contour as closed; a stroke follows open ones as they are.
 /// </summary>
-public sealed class Path2D
+internal sealed class Path2D
 {
     private readonly List<Vector2> _points = [];
     private readonly List<(int Start, int Count, bool Closed)> _contours = [];

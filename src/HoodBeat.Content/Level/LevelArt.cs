@@ -7,7 +7,7 @@ namespace HoodBeat.Content.Level;
 /// ahead of time and is usually done long before the player presses Start; the sheet is plain data
 /// (textures and sprites), so the worker touches nothing of the scene.
 /// </summary>
-public static class LevelArt
+internal static class LevelArt
 {
     private static readonly object Gate = new();
     private static Task<SpriteSheet>? _painting;

@@ -3,7 +3,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Content.Level;
 
 /// <summary>The colours of the levels: a night-time fairy tale in silhouette, colour from skies, glows and a few accents.</summary>
-public static class LevelPalette
+internal static class LevelPalette
 {
     public static readonly Color DuskHorizon = Color.Hex("#F6B26B");
     public static readonly Color DuskMiddle = Color.Hex("#E06C75");

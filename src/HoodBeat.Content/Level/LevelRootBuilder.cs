@@ -18,7 +18,7 @@ namespace HoodBeat.Content.Level;
 /// controller, the music, the three levels in play order, the intro and the transition, all in the world
 /// and seen through the main camera; the drums, the read-outs and the back button on a canvas of its own.
 /// </summary>
-public static class LevelRootBuilder
+internal static class LevelRootBuilder
 {
     public const float DrumSize = 200f;
 

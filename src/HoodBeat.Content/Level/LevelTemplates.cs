@@ -7,7 +7,7 @@ using HoodBeat.Engine.UI;
 namespace HoodBeat.Content.Level;
 
 /// <summary>The small templates of the "Level" folder: the approach ring, the judgement pop-ups and the spider.</summary>
-public static class LevelTemplates
+internal static class LevelTemplates
 {
     /// <summary>Where a spider drops in: in front of the hero, at the height of his aim.</summary>
     public static readonly Vector3 SpiderPlace = new(1.3f, 0.5f, 0f);

@@ -8,7 +8,7 @@ namespace HoodBeat.Content.Level;
 /// level art it is started on a worker when the content is registered, so building the level page does not
 /// wait for the synthesizer.
 /// </summary>
-public static class NightBed
+internal static class NightBed
 {
     /// <summary>The clip's name (it belongs to the level page and is not loaded by path).</summary>
     public const string Name = "Level/NightBed";

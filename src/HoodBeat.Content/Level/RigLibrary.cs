@@ -7,7 +7,7 @@ namespace HoodBeat.Content.Level;
 /// The characters' rigs: JSON data files under Data/Rigs, read with the engine's rig reader against the
 /// level's painted sprites. Each rig is read once per run and shared by every player that shows it.
 /// </summary>
-public static class RigLibrary
+internal static class RigLibrary
 {
     public const string Folder = "Data/Rigs";
 

@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Music;
 
 /// <summary>The sounds a score can call for: drums first (one-shots), then pitched voices.</summary>
-public enum Instrument
+internal enum Instrument
 {
     Kick,
     Snare,

@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Music;
 
 /// <summary>The three moods of the level music, one per story level.</summary>
-public enum LevelMood
+internal enum LevelMood
 {
     /// <summary>Level 1: a forest edge at dusk. A minor, plucked strings, shaker and a flute.</summary>
     Dusk,

@@ -4,7 +4,7 @@ using HoodBeat.Engine.Logging;
 namespace HoodBeat.Content.Music;
 
 /// <summary>The music by resource path. The level music is made from the beat track's timing.</summary>
-public static class MusicBank
+internal static class MusicBank
 {
     public const string BgmPath = "Audio/Music/BGM";
     public const string LevelPath = "Audio/Music/NO2";

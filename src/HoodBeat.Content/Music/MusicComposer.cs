@@ -5,7 +5,7 @@ using HoodBeat.Engine.Audio;
 namespace HoodBeat.Content.Music;
 
 /// <summary>The game's pieces: the home page's loop, the level music written against the beat track and the results page's loop.</summary>
-public static class MusicComposer
+internal static class MusicComposer
 {
     /// <summary>Seconds the level page plays music before it starts the track.</summary>
     public const float DefaultMusicLead = 0.5f;

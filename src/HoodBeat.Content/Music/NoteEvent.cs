@@ -4,7 +4,7 @@ namespace HoodBeat.Content.Music;
 /// One sound in a score. <see cref="Pitch"/> is a MIDI note number for pitched voices and the tuning of a
 /// drum that has one (toms, kicks), 0 for its usual tuning. <see cref="Send"/> is how much goes to the room.
 /// </summary>
-public readonly record struct NoteEvent(
+internal readonly record struct NoteEvent(
     double Time,
     Instrument Instrument,
     float Pitch,

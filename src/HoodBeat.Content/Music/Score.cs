@@ -4,7 +4,7 @@ namespace HoodBeat.Content.Music;
 /// The notes of a piece, in seconds, with the helpers a composer writes with: single notes, chords and
 /// drum-machine rows laid on a grid of steps.
 /// </summary>
-public sealed class Score
+internal sealed class Score
 {
     private readonly List<NoteEvent> _events = [];
 

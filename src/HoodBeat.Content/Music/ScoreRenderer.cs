@@ -14,7 +14,7 @@ namespace HoodBeat.Content.Music;
 /// loudness (<see cref="MixLevels"/>), each of its sections on its own when it has several, so a piece
 /// that changes mood keeps one loudness throughout.
 /// </summary>
-public static class ScoreRenderer
+internal static class ScoreRenderer
 {
     /// <summary>How long a change of loudness between two sections takes, from the start of the later one.</summary>
     public const double SectionRampSeconds = 0.25;

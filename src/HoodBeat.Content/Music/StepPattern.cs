@@ -4,7 +4,7 @@ namespace HoodBeat.Content.Music;
 /// A drum-machine row written as text, one character per step: 'X' a strong hit, 'x' a normal one,
 /// 'o' a soft one (a ghost note), anything else a rest. "x...x...x...x..." is four on the floor in sixteenths.
 /// </summary>
-public sealed class StepPattern
+internal sealed class StepPattern
 {
     private readonly float[] _velocities;
 

@@ -7,7 +7,7 @@ namespace HoodBeat.Content.Pages;
 /// drawn, so that work (every core for a moment) does not hold up the first picture of the game. The
 /// level page's load begins it too, should it come first.
 /// </summary>
-public sealed class LevelMusicStarter : Behaviour
+internal sealed class LevelMusicStarter : Behaviour
 {
     private int _updates;
 

@@ -4,7 +4,7 @@ namespace HoodBeat.Content.Sound;
 /// Attack, decay, sustain, release, in seconds (sustain is a level 0..1). The gate is how long the note is
 /// held; the release starts from wherever the envelope was when the gate closed, so a short note never jumps.
 /// </summary>
-public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
+internal readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     /// <summary>Level at <paramref name="t"/> seconds after the note starts.</summary>
     public float At(float t, float gate)

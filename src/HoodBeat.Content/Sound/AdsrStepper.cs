@@ -6,7 +6,7 @@ namespace HoodBeat.Content.Sound;
 /// An <see cref="Adsr"/> stepped one sample at a time with adds instead of divisions: straight attack
 /// and decay, then after the gate a release that falls as a square (as <see cref="Adsr.At"/> does).
 /// </summary>
-public struct AdsrStepper
+internal struct AdsrStepper
 {
     private readonly int _attackEnd;
     private readonly int _decayEnd;

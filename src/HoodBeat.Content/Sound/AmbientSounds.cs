@@ -3,7 +3,7 @@ using HoodBeat.Engine.Audio;
 namespace HoodBeat.Content.Sound;
 
 /// <summary>Beds that sit under a scene rather than mark an event.</summary>
-public static class AmbientSounds
+internal static class AmbientSounds
 {
     /// <summary>Length of the night bed's loop: six of its pad's slow 4 s swells.</summary>
     public const float NightSeconds = 24f;

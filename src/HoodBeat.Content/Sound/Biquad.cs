@@ -4,7 +4,7 @@ namespace HoodBeat.Content.Sound;
 /// A second-order filter (the audio cookbook's low-, high- and band-pass, direct form I). Retune it with
 /// <see cref="Set"/> for sweeps; every few dozen samples is smooth enough and saves the trigonometry.
 /// </summary>
-public struct Biquad
+internal struct Biquad
 {
     private float _b0, _b1, _b2, _a1, _a2;
     private float _x1, _x2, _y1, _y2;

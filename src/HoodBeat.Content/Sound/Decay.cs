@@ -4,7 +4,7 @@ namespace HoodBeat.Content.Sound;
 /// A struck envelope stepped one sample at a time: a straight rise over the attack, then a fall by a
 /// constant factor per sample (an exponential with time constant tau) — one multiply instead of an exp.
 /// </summary>
-public struct Decay
+internal struct Decay
 {
     private readonly int _attackFrames;
     private readonly float _factor;

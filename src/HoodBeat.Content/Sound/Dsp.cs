@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 namespace HoodBeat.Content.Sound;
 
 /// <summary>Whole-buffer operations shared by the effects and the music: shaping, fades, levels, echo.</summary>
-public static class Dsp
+internal static class Dsp
 {
     /// <summary>Gentle saturation: tanh with the drive's gain taken back out, so small signals keep their level.</summary>
     public static float Saturate(float x, float drive)

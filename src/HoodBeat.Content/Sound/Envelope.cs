@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Sound;
 
 /// <summary>Shapes over time for amplitude, pitch and filter sweeps.</summary>
-public static class Envelope
+internal static class Envelope
 {
     /// <summary>Falls from 1 by a factor e every <paramref name="tau"/> seconds.</summary>
     public static float Exp(float t, float tau) => t <= 0 ? 1f : MathF.Exp(-t / tau);

@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Sound;
 
 /// <summary>Responses a <see cref="Biquad"/> can take.</summary>
-public enum FilterKind
+internal enum FilterKind
 {
     LowPass,
     HighPass,

@@ -10,7 +10,7 @@ namespace HoodBeat.Content.Sound;
 /// heard and the beat stays on top. Loudness is the ear's measure: peaks alone would let a long growl sound
 /// twice as loud as a short shot of the same peak.
 /// </summary>
-public static class MixLevels
+internal static class MixLevels
 {
     /// <summary>Each level's stretch of the level music, measured alone.</summary>
     public const float LevelMusic = -15.5f;

@@ -1,7 +1,7 @@
 namespace HoodBeat.Content.Sound;
 
 /// <summary>A one-pole filter: a gentle 6 dB/octave low-pass, or the high-pass left when it is subtracted.</summary>
-public struct OnePole
+internal struct OnePole
 {
     private float _a;
     private float _z;

@@ -7,7 +7,7 @@ namespace HoodBeat.Content.Sound;
 /// aliasing low enough for tones up to a few kilohertz; the triangle's harmonics fall fast enough to need
 /// nothing. A struct with a switch, so a render loop pays no allocation or virtual call per sample.
 /// </summary>
-public struct Oscillator
+internal struct Oscillator
 {
     private const int TableBits = 12;
     private const int TableSize = 1 << TableBits;

@@ -5,7 +5,7 @@ namespace HoodBeat.Content.Sound;
 /// A small Schroeder–Moorer room: four damped feedback combs in parallel, then two all-passes, per side,
 /// with the right side's delays a little longer so the two sides differ (width). Mono in, stereo out.
 /// </summary>
-public sealed class Reverb
+internal sealed class Reverb
 {
     private static readonly int[] CombTunings = [1116, 1277, 1422, 1557];
     private static readonly int[] AllPassTunings = [556, 341];

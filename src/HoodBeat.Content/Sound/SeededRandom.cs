@@ -5,7 +5,7 @@ namespace HoodBeat.Content.Sound;
 /// and art come out the same on every run and every runtime version, unlike System.Random whose algorithm
 /// is free to change.
 /// </summary>
-public sealed class SeededRandom
+internal sealed class SeededRandom
 {
     private uint _s0, _s1, _s2, _s3;
 

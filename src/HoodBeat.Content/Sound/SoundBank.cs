@@ -6,7 +6,7 @@ namespace HoodBeat.Content.Sound;
 /// Every sound effect of the game by its resource path. Each call synthesizes a fresh clip, the same
 /// samples every time, so the loader can make them behind the loading screen and tests can hash them.
 /// </summary>
-public static class SoundBank
+internal static class SoundBank
 {
     private static readonly (string Path, Func<string, AudioClip> Make)[] Effects =
     [

@@ -3,7 +3,7 @@ using HoodBeat.Engine.Audio;
 namespace HoodBeat.Content.Sound;
 
 /// <summary>Numbers every generator shares.</summary>
-public static class SynthConst
+internal static class SynthConst
 {
     public const int SampleRate = AudioFormat.SampleRate;
 

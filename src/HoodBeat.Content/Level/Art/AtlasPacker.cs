@@ -13,7 +13,7 @@ namespace HoodBeat.Content.Level.Art;
 /// tallest sprites first, ties broken by size and name, so the same sheet always gives the same layout.
 /// </para>
 /// </summary>
-public static class AtlasPacker
+internal static class AtlasPacker
 {
     public const int DefaultPageSize = 2048;
 

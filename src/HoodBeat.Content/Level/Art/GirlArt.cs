@@ -3,7 +3,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>The girl in the red hood: a small silhouette with the one bright red of the story, and a wolf's hints.</summary>
-public static class GirlArt
+internal static class GirlArt
 {
     public const float Ppu = 200f;
 

@@ -3,7 +3,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>The hunter's parts (also the hero's): long coat, wide hat, rifle. Facing right, joints at (0, 0).</summary>
-public static class HunterArt
+internal static class HunterArt
 {
     public const float Ppu = 200f;
 

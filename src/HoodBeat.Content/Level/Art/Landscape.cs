@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Level.Art;
 /// crosses one edge is painted again across the other, so two copies side by side join seamlessly).
 /// Pixel coordinates, y down.
 /// </summary>
-public sealed class Landscape
+internal sealed class Landscape
 {
     private readonly Random _rng;
     private readonly Texture _texture;

@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Level.Art;
 /// blue hour with mist, a clearing under a huge full moon. Scrolling layers are one segment wide (19.2 world
 /// units) and tile sideways.
 /// </summary>
-public static class LevelBackgrounds
+internal static class LevelBackgrounds
 {
     public const float SegmentWidth = 19.2f;
 

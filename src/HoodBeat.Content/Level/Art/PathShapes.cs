@@ -8,7 +8,7 @@ namespace HoodBeat.Content.Level.Art;
 /// same way round as the path's own ellipses, so shapes that overlap in one path merge instead of
 /// cancelling each other out.
 /// </summary>
-public static class PathShapes
+internal static class PathShapes
 {
     /// <summary>A closed outline through the points.</summary>
     public static Path2D Shape(this Path2D path, params Vector2[] points)

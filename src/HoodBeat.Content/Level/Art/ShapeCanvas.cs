@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Level.Art;
 /// decide the picture's size, and the sprite it becomes keeps (0, 0) as its pivot, so a limb painted from
 /// its joint downwards turns about that joint on its bone.
 /// </summary>
-public sealed class ShapeCanvas
+internal sealed class ShapeCanvas
 {
     // Light comes from the upper right of the stage (the sun, then the moon).
     private static readonly Vector2 TowardLight = new(1f, -1f);

@@ -3,7 +3,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>A big spider hanging head down on its thread, red eyes glowing.</summary>
-public static class SpiderArt
+internal static class SpiderArt
 {
     public const float Ppu = 200f;
 

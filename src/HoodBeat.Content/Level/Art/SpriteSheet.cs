@@ -3,7 +3,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>Sprites by name, as the rigs and templates ask for them ("hunter/torso", "ui/drum").</summary>
-public sealed class SpriteSheet
+internal sealed class SpriteSheet
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 

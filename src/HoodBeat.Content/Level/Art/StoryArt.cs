@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Level.Art;
 /// The pictures of the intro (a storybook of five captioned scenes) and the ink of the transition between
 /// levels. Pictures are painted small and soft, like a page of a picture book, and fill the screen.
 /// </summary>
-public static class StoryArt
+internal static class StoryArt
 {
     public const int PictureWidth = 800;
     public const int PictureHeight = 450;

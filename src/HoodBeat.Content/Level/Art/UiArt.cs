@@ -6,7 +6,7 @@ using ArtPaint = HoodBeat.Content.Art.Paint;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>The level page's own UI pictures: the drum, its approach ring, panels and the judgement words.</summary>
-public static class UiArt
+internal static class UiArt
 {
     public const int DrumSize = 256;
 

@@ -3,7 +3,7 @@ using HoodBeat.Content.Art;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>A <see cref="Path2D"/> built in the world units of a <see cref="ShapeCanvas"/> (y up).</summary>
-public sealed class UnitPath
+internal sealed class UnitPath
 {
     private readonly ShapeCanvas _canvas;
 

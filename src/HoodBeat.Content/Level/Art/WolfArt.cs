@@ -3,7 +3,7 @@ using HoodBeat.Engine.Rendering;
 namespace HoodBeat.Content.Level.Art;
 
 /// <summary>The werewolf: a hunched, shaggy silhouette with yellow eyes and long claws. Facing right.</summary>
-public static class WolfArt
+internal static class WolfArt
 {
     public const float Ppu = 200f;
 

@@ -9,7 +9,7 @@ namespace HoodBeat.Content.Level.Art;
 /// dark halo around the letters, or a dark rounded plate under them, so they read over the brightest sky
 /// (the full moon) as well as over the darkest trees.
 /// </summary>
-public static class Words
+internal static class Words
 {
     public static Texture Paint(string text, float pixelHeight, Color fill, Color outline, float outlineWidth,
         float shadowAlpha = 0.45f, string name = "words", float halo = 0f, Color? plate = null)
