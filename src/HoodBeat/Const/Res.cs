@@ -41,9 +41,9 @@ public static class Res
     }
 
     // The class is named after the folder key, which is lower case.
-#pragma warning disable CS8981
+#pragma warning disable CS8981, IDE1006
     public static class configs
-#pragma warning restore CS8981
+#pragma warning restore CS8981, IDE1006
     {
         public const string Key = "configs";
         public const string Config = "configs/Config";
