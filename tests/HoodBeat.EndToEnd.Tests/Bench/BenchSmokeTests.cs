@@ -6,10 +6,9 @@ namespace HoodBeat.EndToEnd.Tests.Bench;
 
 /// <summary>
 /// The bench (bench/HoodBeat.Bench, built beside these tests) in its quick mode: every figure gets its
-/// row and no measurement breaks. Speeds are the bench's business, never a test's. It keeps every core busy
-/// for a couple of minutes, so it runs alone.
+/// row and no measurement breaks. Speeds are the bench's business, never a test's, so it runs beside the
+/// other tests.
 /// </summary>
-[Collection(AloneCollection.Name)]
 public sealed class BenchSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);

@@ -6,7 +6,6 @@ using HoodBeat.Gameplay;
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
 /// <summary>--replay as a player runs it: headless and in the real window, the same result from the same presses.</summary>
-[Collection(AloneCollection.Name)]
 public sealed partial class ReplayRunTests : IClassFixture<VirtualScreenFixture>
 {
     private readonly VirtualScreenFixture _screen;
@@ -75,7 +74,7 @@ public sealed partial class ReplayRunTests : IClassFixture<VirtualScreenFixture>
         // The same presses in the window, whose frames fall where they fall: the same result to the count.
         var replay = dir.File("replay.hbr");
         File.WriteAllBytes(replay, ReplayCodec.Encode(Sloppy(result)));
-        var window = DesktopProcess.Run(["--data-dir", dir.Path, "--replay", replay, "--seconds", "55"],
+        var window = DesktopProcess.Run(["--data-dir", dir.Path, "--replay", replay, "--seconds", "55", "--size", WindowEnvironment.SmallSize],
             WindowEnvironment.For(_screen.Screen, dir.Path));
         Assert.True(window.ExitCode == 0, window.ToString());
         Assert.Contains("Replay played back with the result it was recorded with", window.StdOut);
