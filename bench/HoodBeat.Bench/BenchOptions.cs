@@ -4,7 +4,7 @@ namespace HoodBeat.Bench;
 public sealed class BenchOptions
 {
     public const string Usage =
-        "Usage: dotnet run -c Release --project bench/HoodBeat.Bench [-- --quick] [-- --only logic,startup,assets,audio,drawing,sync,memory,loudness,window-sync]\n"
+        "Usage: dotnet run -c Release --project bench/HoodBeat.Bench [-- --quick] [-- --only logic,startup,assets,audio,drawing,sync,memory,loudness,window-sync,window-frames]\n"
         + "  --quick   one short run of every figure, to see that the bench works (the numbers mean little)\n"
         + "  --only    measure only the named figures\n"
         + "  --game    run this game executable (a release folder's HoodBeat) instead of the one built beside the bench";

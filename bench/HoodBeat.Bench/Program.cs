@@ -45,7 +45,7 @@ public static class Program
         IMeasurement[] order =
         [
             new MixerMeasurement(), new AssetMeasurement(), new LogicMeasurement(),
-            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(), new LoudnessMeasurement(), new WindowSyncMeasurement(),
+            new StartupMeasurement(), new DrawingMeasurement(), new SyncMeasurement(), new MemoryMeasurement(), new LoudnessMeasurement(), new WindowSyncMeasurement(), new WindowFramesMeasurement(),
         ];
         var unknown = options.Only.Where(k => order.All(m => !string.Equals(m.Key, k, StringComparison.OrdinalIgnoreCase))).ToList();
         if (unknown.Count > 0)
@@ -73,7 +73,7 @@ public static class Program
                     figures.AddRange(m.Failed($"n/a (failed: {FirstLine(e.Message)})"));
                 }
             }
-            figures.Sort((a, b) => string.CompareOrdinal(a.Id, b.Id));
+            figures.Sort(CompareIds);
             if (loadBefore != null) context.Findings["Load average (1 min) before / after"] = $"{loadBefore} / {MachineInfo.LoadAverage()}";
 
             Console.Out.WriteLine(options.Quick ? "HoodBeat bench (quick: one short run each, not a measurement)" : "HoodBeat bench");
@@ -82,6 +82,20 @@ public static class Program
             Console.Out.Write(TablePrinter.Format(figures));
         }
         return 0;
+    }
+
+    /// <summary>Figure ids in the table's order: by group number, then by letter ("9e" before "10a").</summary>
+    internal static int CompareIds(Figure a, Figure b)
+    {
+        static (int Group, string Letters) Split(string id)
+        {
+            var digits = 0;
+            while (digits < id.Length && char.IsAsciiDigit(id[digits])) digits++;
+            return (digits == 0 ? 0 : int.Parse(id[..digits], System.Globalization.CultureInfo.InvariantCulture), id[digits..]);
+        }
+        var (ga, ra) = Split(a.Id);
+        var (gb, rb) = Split(b.Id);
+        return ga != gb ? ga.CompareTo(gb) : string.CompareOrdinal(ra, rb);
     }
 
     private static string FirstLine(string text)

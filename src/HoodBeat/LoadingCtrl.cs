@@ -1,4 +1,5 @@
 using HoodBeat.Engine;
+using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat;
 
@@ -12,8 +13,14 @@ public sealed class LoadingCtrl : Behaviour
     public void Show(Action? cb = null)
     {
         Node.SetActive(true);
+        // What loads now is prepared for drawing all at once, behind the screen.
+        DrawPreparation.BehindLoadingScreen = true;
         cb?.Invoke();
     }
 
-    public void Hide() => Node.SetActive(false);
+    public void Hide()
+    {
+        Node.SetActive(false);
+        DrawPreparation.BehindLoadingScreen = false;
+    }
 }

@@ -16,11 +16,16 @@ public sealed class DrawingMeasurement : IMeasurement
     private const string GameName = "Window frame rate during level 3, 1280×720";
     private const string EmptyName = "Empty MonoGame loop, clear only, 1280×720 (reference)";
     private const string PictureName = "The same loop drawing one full-screen picture (floor)";
+    private const string FloorName = "Window frame rate during level 3 against the floor (5a / 5c)";
+    private static readonly Budget FloorBudget = Budget.MinRatio(0.8, "≥ 0.8× the floor");
 
     public string Key => "drawing";
 
     public IReadOnlyList<Figure> Failed(string reason) =>
-        [Figure.NotAvailable("5a", GameName, reason, Budget), Figure.NotAvailable("5b", EmptyName, reason), Figure.NotAvailable("5c", PictureName, reason, Budget)];
+        [
+            Figure.NotAvailable("5a", GameName, reason, Budget), Figure.NotAvailable("5b", EmptyName, reason),
+            Figure.NotAvailable("5c", PictureName, reason, Budget), Figure.NotAvailable("5d", FloorName, reason, FloorBudget),
+        ];
 
     public IReadOnlyList<Figure> Run(BenchContext context)
     {
@@ -69,6 +74,12 @@ public sealed class DrawingMeasurement : IMeasurement
                 Value = new Samples(picture), Reference = reference, ReferenceLabel = "empty loop", Budget = Budget,
                 Note = "bench/EmptyWindow --loop --picture: the clear, then one opaque 1920×1080 picture drawn over the whole window through SpriteBatch. " +
                     "No frame that fills the screen with a picture can be faster; where this misses the budget, the renderer (llvmpipe: software) is what misses it.",
+            },
+            new Figure
+            {
+                Id = "5d", Name = FloorName, Unit = "fps", Decimals = 0,
+                Value = new Samples(game), Reference = new Samples(picture), ReferenceLabel = "floor (5c)", Budget = FloorBudget,
+                Note = "5a measured against what this machine's renderer can do at best with a screen-filling picture.",
             },
         ];
     }

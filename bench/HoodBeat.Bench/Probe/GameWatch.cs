@@ -16,6 +16,9 @@ public static class GameWatch
 
     public static bool ResultsShowing => UIManager.Ins?.GetCurrentPage<Settlement>() != null;
 
+    /// <summary>Whether the loading screen is up.</summary>
+    public static bool LoadingShowing => UIManager.Ins?.loading is { } loading && loading.Node.ActiveInHierarchy;
+
     /// <summary>The level being played (1 to 3) on the level page (1 during the intro too), else 0.</summary>
     public static int CurrentLevel => Level is { } level ? level.curLevelIndex + 1 : 0;
 

@@ -16,6 +16,9 @@ public static class ProbeInstaller
             "window-sync" => new WindowSyncProbe(),
             "trace" => new TraceProbe(),
             "memory" => new MemoryProbe((int)ProbeSettings.Number(ProbeSettings.PlayThroughsVariable, MemoryProbe.DefaultPlayThroughs)),
+            "frames" => FramesWithTickEnd(new FrameProbe((int)ProbeSettings.Number(ProbeSettings.PlayThroughsVariable, FrameProbe.DefaultPlayThroughs),
+                ProbeSettings.Number(ProbeSettings.StopSecondsVariable, 0))),
+            "idle" => new IdleProbe(ProbeSettings.Number(ProbeSettings.IdleSecondsVariable, IdleProbe.DefaultSeconds)),
             _ => null,
         };
         if (probe == null)
@@ -24,6 +27,15 @@ public static class ProbeInstaller
             return;
         }
         EngineLoop.AddSystem(probe);
+    }
+
+    private static GcTrace? _gcTrace;
+
+    private static FrameProbe FramesWithTickEnd(FrameProbe probe)
+    {
+        if (Environment.GetEnvironmentVariable("HOODBEAT_BENCH_GC_TRACE") == "1") _gcTrace = new GcTrace();
+        EngineLoop.AddSystem(new FrameEndMark(probe.EndOfTick));
+        return probe;
     }
 
     private static DrawProbe DrawWithTickEnd(DrawProbe probe)

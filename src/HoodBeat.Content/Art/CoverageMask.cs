@@ -2,10 +2,13 @@ namespace HoodBeat.Content.Art;
 
 /// <summary>
 /// How much of each pixel a shape covers (0..1), over the shape's box on the texture. Painters keep and
-/// reuse their masks, so painting many shapes allocates only when a bigger one comes along.
+/// reuse their masks, so painting many shapes allocates only when a bigger one comes along; the values
+/// live outside the managed heap (<see cref="ScratchFloats"/>) and go back when the painter is done.
 /// </summary>
-internal sealed class CoverageMask
+internal sealed class CoverageMask : IDisposable
 {
+    private readonly ScratchFloats _values = new();
+
     public int X0 { get; private set; }
 
     public int Y0 { get; private set; }
@@ -14,7 +17,8 @@ internal sealed class CoverageMask
 
     public int Height { get; private set; }
 
-    public float[] Values { get; private set; } = [];
+    /// <summary>Row after row of the box, <see cref="Width"/> values each.</summary>
+    public Span<float> Values => _values.Take(Width * Height);
 
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
@@ -26,8 +30,17 @@ internal sealed class CoverageMask
         Width = Math.Max(0, width);
         Height = Math.Max(0, height);
         var n = Width * Height;
-        if (Values.Length < n) Values = new float[n];
-        else Array.Clear(Values, 0, n);
+        var grown = n > _values.Capacity;
+        var values = _values.Take(n);
+        if (!grown) values.Clear();
+    }
+
+    /// <summary>Gives the values back; the next <see cref="Reset"/> takes new ones.</summary>
+    public void Dispose()
+    {
+        _values.Dispose();
+        Width = 0;
+        Height = 0;
     }
 
     /// <summary>Coverage at texture pixel (x, y); 0 outside the box.</summary>

@@ -6,19 +6,21 @@ namespace HoodBeat.Content.Art;
 /// <summary>
 /// Paints into a texture on the CPU: anti-aliased shapes, paths and words, gradients, glows and rim-lit
 /// silhouettes, composited over what is there (<see cref="Blend"/>). Coordinates are texture pixels,
-/// y down, pixel centres at +0.5. Call <see cref="Texture.MarkChanged"/> (or <see cref="Finish"/>) when done.
+/// y down, pixel centres at +0.5. Painting works in straight alpha; <see cref="Finish"/> ends it, turning the
+/// texture into premultiplied alpha (the form the window uploads as it is) on the painting thread.
 /// A painter keeps scratch buffers between shapes: use one per thread.
 /// </summary>
 public sealed class Painter
 {
     private readonly CoverageMask _mask = new();
     private readonly CoverageMask _second = new();
-    private float[] _accumulation = [];
-    private float[] _temp = [];
+    private readonly ScratchFloats _accumulation = new();
+    private readonly ScratchFloats _temp = new();
 
     public Painter(Texture target)
     {
         Target = target ?? throw new ArgumentNullException(nameof(target));
+        EnsureOpen();
     }
 
     public Texture Target { get; }
@@ -28,19 +30,37 @@ public sealed class Painter
     /// <summary>Multiplies the alpha of everything painted.</summary>
     public float Opacity { get; set; } = 1f;
 
-    /// <summary>Tells the host the pixels changed; returns the texture for chaining.</summary>
+    /// <summary>Ends the painting: the pixels become premultiplied and the host is told they changed; returns
+    /// the texture for chaining. Nothing more can be painted on it.</summary>
     public Texture Finish()
     {
         Target.MarkChanged();
+        Target.Premultiply();
+        // The scratch space goes back now, not whenever the painter is collected.
+        _mask.Dispose();
+        _second.Dispose();
+        _accumulation.Dispose();
+        _temp.Dispose();
         return Target;
     }
 
     /// <summary>Sets every pixel to <paramref name="color"/>, alpha included (no blending).</summary>
-    public void Clear(Color color) => Array.Fill(Target.Pixels, color.ToPacked());
+    public void Clear(Color color)
+    {
+        EnsureOpen();
+        Array.Fill(Target.Pixels, color.ToPacked());
+    }
+
+    /// <summary>Painting blends in straight alpha: a finished (premultiplied) texture cannot take more.</summary>
+    private void EnsureOpen()
+    {
+        if (Target.Premultiplied) throw new InvalidOperationException($"Texture '{Target.Name}' is finished; paint it before Finish.");
+    }
 
     /// <summary>Paints the whole texture (a sky, a wash).</summary>
     public void Fill(Paint paint)
     {
+        EnsureOpen();
         // Everything is covered, so no mask is needed: the same blend as a composite at full coverage.
         var width = Target.Width;
         var gain = Opacity;
@@ -116,10 +136,10 @@ public sealed class Painter
     {
         if (radius <= 0 || !Box(cx - radius, cy - radius, cx + radius, cy + radius, 1f)) return;
         var mask = _mask;
-        var values = mask.Values;
         var inv = 1f / (radius * radius);
         RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
+            var values = mask.Values;
             for (var y = r0; y < r1; y++)
             {
                 var dy = mask.Y0 + y + 0.5f - cy;
@@ -138,7 +158,7 @@ public sealed class Painter
     public void GlowPath(Path2D path, float radius, Color color, float intensity = 1f)
     {
         if (!PathMask(path, radius + 2f)) return;
-        Rasterizer.Blur(_mask, Math.Max(1, (int)MathF.Round(radius / 3f)), ref _temp);
+        Rasterizer.Blur(_mask, Math.Max(1, (int)MathF.Round(radius / 3f)), _temp);
         Composite(_mask, color, intensity);
     }
 
@@ -153,7 +173,6 @@ public sealed class Painter
         Composite(_mask, body, 1f);
         var l = towardLight.LengthSquared() > 0 ? Vector2.Normalize(towardLight) * rimWidth : new Vector2(0, -rimWidth);
         _second.Reset(_mask.X0, _mask.Y0, _mask.Width, _mask.Height);
-        var rimValues = _second.Values;
         // Lit where the shape ends within rimWidth towards the light: the coverage one offset away, read
         // between pixel centres. The offset is the same for every pixel, so are the bilinear weights.
         var ox = (int)MathF.Floor(l.X);
@@ -162,13 +181,14 @@ public sealed class Painter
         var fy = l.Y - oy;
         var w = _mask.Width;
         var h = _mask.Height;
-        var values = _mask.Values;
-        RowBands.For(h, w, (r0, r1) => Rim(values, rimValues, w, h, r0, r1, ox, oy, fx, fy));
+        var mask = _mask;
+        var second = _second;
+        RowBands.For(h, w, (r0, r1) => Rim(mask.Values, second.Values, w, h, r0, r1, ox, oy, fx, fy));
         Composite(_second, rim, 1f);
     }
 
     /// <summary>The rim light of rows [r0, r1): what is inside, times what is not inside one offset towards the light.</summary>
-    private static void Rim(float[] values, float[] rimValues, int w, int h, int r0, int r1, int ox, int oy, float fx, float fy)
+    private static void Rim(ReadOnlySpan<float> values, Span<float> rimValues, int w, int h, int r0, int r1, int ox, int oy, float fx, float fy)
     {
         for (var y = r0; y < r1; y++)
         {
@@ -203,7 +223,7 @@ public sealed class Painter
     }
 
     /// <summary>Mask coverage at box pixel (x, y); 0 outside the box.</summary>
-    private static float Local(float[] values, int w, int h, int x, int y) =>
+    private static float Local(ReadOnlySpan<float> values, int w, int h, int x, int y) =>
         (uint)x < (uint)w && (uint)y < (uint)h ? values[y * w + x] : 0f;
 
     /// <summary>
@@ -240,6 +260,8 @@ public sealed class Painter
     public void DrawTexture(Texture source, int x, int y, float opacity = 1f)
     {
         ArgumentNullException.ThrowIfNull(source);
+        EnsureOpen();
+        if (source.Premultiplied) throw new ArgumentException($"Texture '{source.Name}' is premultiplied; only straight textures can be laid over.", nameof(source));
         var x0 = Math.Max(0, x);
         var y0 = Math.Max(0, y);
         var x1 = Math.Min(Target.Width, x + source.Width);
@@ -260,7 +282,6 @@ public sealed class Painter
     {
         var width = Target.Width;
         var pixels = Target.Pixels;
-        var values = mask.Values;
         var solid = paint.Kind == PaintKind.Solid;
         // A gradient that runs straight down has one colour per row.
         var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
@@ -268,6 +289,7 @@ public sealed class Painter
         var gain = strength * Opacity;
         RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
+            var values = mask.Values;
             var c = paint.Color;
             var opaque = Opaque(c);
             for (var y = r0; y < r1; y++)
@@ -361,6 +383,7 @@ public sealed class Painter
     /// <summary>Sets the mask to a box around (x0, y0)–(x1, y1) grown by margin, clipped to the texture; false when nothing is left.</summary>
     private bool Box(float x0, float y0, float x1, float y1, float margin)
     {
+        EnsureOpen();
         if (!float.IsFinite(x0 + y0 + x1 + y1 + margin)) return false;
         var ix0 = Math.Max(0, (int)MathF.Floor(x0 - margin));
         var iy0 = Math.Max(0, (int)MathF.Floor(y0 - margin));
@@ -382,7 +405,7 @@ public sealed class Painter
     private bool PathMask(Path2D path, float margin)
     {
         if (!PathBox(path, margin)) return false;
-        Rasterizer.FillPath(path, _mask, ref _accumulation);
+        Rasterizer.FillPath(path, _mask, _accumulation);
         return true;
     }
 }

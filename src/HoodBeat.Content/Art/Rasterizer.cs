@@ -11,23 +11,23 @@ namespace HoodBeat.Content.Art;
 /// </summary>
 internal static class Rasterizer
 {
-    public static void FillPath(Path2D path, CoverageMask mask, ref float[] accumulation)
+    public static void FillPath(Path2D path, CoverageMask mask, ScratchFloats accumulation)
     {
         if (mask.IsEmpty) return;
         var w = mask.Width;
         var h = mask.Height;
         var stride = w + 2;
         var need = stride * h;
-        if (accumulation.Length < need) accumulation = new float[need];
-        var acc = accumulation;
+        accumulation.Take(need);
         var points = path.Points;
         var ox = mask.X0;
         var oy = mask.Y0;
-        var values = mask.Values;
         // Rows are independent: each band sums every edge's share of its own rows, in edge order.
         RowBands.For(h, w, (r0, r1) =>
         {
-            Array.Clear(acc, r0 * stride, (r1 - r0) * stride);
+            var acc = accumulation.Span;
+            var values = mask.Values;
+            acc.Slice(r0 * stride, (r1 - r0) * stride).Clear();
             for (var c = 0; c < path.ContourCount; c++)
             {
                 var count = path.Contour(c, out var start, out _);
@@ -58,7 +58,7 @@ internal static class Rasterizer
     /// <remarks>Only rows [<paramref name="r0"/>, <paramref name="r1"/>) are written; the edge is still
     /// followed from its first row, so each row gets exactly the share it would get on its own.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Line(float[] acc, int w, int h, float x0, float y0, float x1, float y1, int r0, int r1)
+    private static void Line(Span<float> acc, int w, int h, float x0, float y0, float x1, float y1, int r0, int r1)
     {
         if (y0 == y1 || float.IsNaN(x0 + y0 + x1 + y1)) return;
         float dir;
@@ -297,21 +297,22 @@ internal static class Rasterizer
     }
 
     /// <summary>A separable box blur run three times (close to a Gaussian) over the mask, in place.</summary>
-    public static void Blur(CoverageMask mask, int radius, ref float[] temp)
+    public static void Blur(CoverageMask mask, int radius, ScratchFloats temp)
     {
         if (radius <= 0 || mask.IsEmpty) return;
         var w = mask.Width;
         var h = mask.Height;
-        if (temp.Length < w * h) temp = new float[w * h];
+        var scratch = temp.Take(w * h);
+        var values = mask.Values;
         for (var pass = 0; pass < 3; pass++)
         {
-            BoxPass(mask.Values, temp, w, h, radius, 1, w);
-            BoxPass(temp, mask.Values, h, w, radius, w, 1);
+            BoxPass(values, scratch, w, h, radius, 1, w);
+            BoxPass(scratch, values, h, w, radius, w, 1);
         }
     }
 
     /// <summary>One running-sum box filter along lines of <paramref name="length"/> samples, <paramref name="step"/> apart.</summary>
-    private static void BoxPass(float[] src, float[] dst, int length, int lines, int radius, int step, int lineStep)
+    private static void BoxPass(Span<float> src, Span<float> dst, int length, int lines, int radius, int step, int lineStep)
     {
         var norm = 1f / (2 * radius + 1);
         for (var line = 0; line < lines; line++)

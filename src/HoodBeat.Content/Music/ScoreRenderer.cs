@@ -44,7 +44,7 @@ public static class ScoreRenderer
 
         var events = Sorted(score.Events);
         var drums = RenderDrums(events);
-        var bus = new Bus(total);
+        using var bus = new Bus(total);
         var longest = 1;
         foreach (var e in events) longest = Math.Max(longest, FramesOf(e, drums));
 
@@ -57,8 +57,9 @@ public static class ScoreRenderer
         var firsts = new int[blocks + 1];
         for (var b = 0; b <= blocks; b++) firsts[b] = FirstStartingAtOrAfter(events, (long)b * blockFrames);
         // One note buffer per worker thread for the whole piece, not one per worker and pass: each is as long
-        // as the longest note (seconds of samples), and the level music has a few passes.
-        using var scratch = new ThreadLocal<float[]>(() => new float[longest]);
+        // as the longest note (seconds of samples), and the level music has a few passes. Like the buses they
+        // are scratch space outside the managed heap, given back when the piece is done.
+        using var scratch = new ThreadLocal<ScratchFloats>(() => new ScratchFloats(longest), trackAllValues: true);
         for (var pass = 0; pass < passes; pass++)
         {
             var count = (blocks - pass + passes - 1) / passes;
@@ -66,18 +67,21 @@ public static class ScoreRenderer
             Parallel.For(0, count, k =>
             {
                 var b = k * passes + pass;
-                RenderNotes(events, firsts[b], firsts[b + 1], drums, bus, scratch.Value!);
+                RenderNotes(events, firsts[b], firsts[b + 1], drums, bus, scratch.Value!.Span);
             });
         }
+        foreach (var buffer in scratch.Values) buffer.Dispose();
 
         AddRoom(bus, room ?? RoomSettings.Default);
 
         if (loop)
         {
+            var left = bus.Left;
+            var right = bus.Right;
             for (var i = frames; i < total; i++)
             {
-                bus.Left[i - frames] += bus.Left[i];
-                bus.Right[i - frames] += bus.Right[i];
+                left[i - frames] += left[i];
+                right[i - frames] += right[i];
             }
         }
 
@@ -86,10 +90,12 @@ public static class ScoreRenderer
         Parallel.For(0, chunks, c =>
         {
             var end = Math.Min(frames, (c + 1) * MasterChunk);
+            var left = bus.Left;
+            var right = bus.Right;
             for (var i = c * MasterChunk; i < end; i++)
             {
-                stereo[2 * i] = bus.Left[i];
-                stereo[2 * i + 1] = bus.Right[i];
+                stereo[2 * i] = left[i];
+                stereo[2 * i + 1] = right[i];
             }
         });
         // Sections are evened out before the saturation, so it rounds off the top of every one alike (a
@@ -147,7 +153,7 @@ public static class ScoreRenderer
 
     /// <summary>Renders events [first, end) in score order and adds each, panned, into the bus.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderNotes(NoteEvent[] events, int first, int end, Dictionary<(Instrument, float), float[]> drums, Bus bus, float[] scratch)
+    private static void RenderNotes(NoteEvent[] events, int first, int end, Dictionary<(Instrument, float), float[]> drums, Bus bus, Span<float> scratch)
     {
         var left = bus.Left;
         var right = bus.Right;
@@ -158,14 +164,14 @@ public static class ScoreRenderer
             var start = (int)FrameOf(e.Time);
             var length = Math.Min(FramesOf(e, drums), left.Length - start);
             if (length <= 0) continue;
-            float[] sound;
+            ReadOnlySpan<float> sound;
             if (e.IsDrum)
             {
                 sound = drums[(e.Instrument, e.Pitch)];
             }
             else
             {
-                Voices.Render(e, scratch.AsSpan(0, length));
+                Voices.Render(e, scratch[..length]);
                 sound = scratch;
             }
             var (gl, gr) = Dsp.Pan(e.Pan);
@@ -199,18 +205,18 @@ public static class ScoreRenderer
             send[j] = 0.5f * (send[2 * j] + b);
         }
         var reverb = new Reverb(room.Size, room.Damping, room.Scale * 0.5f);
-        var wetLeft = new float[half + 1];
-        var wetRight = new float[half + 1];
+        using var wetLeft = new ScratchFloats(half + 1);
+        using var wetRight = new ScratchFloats(half + 1);
         Parallel.Invoke(
-            () => reverb.Left.Process(send.AsSpan(0, half), wetLeft, room.Level),
-            () => reverb.Right.Process(send.AsSpan(0, half), wetRight, room.Level));
+            () => reverb.Left.Process(bus.Send[..half], wetLeft.Span, room.Level),
+            () => reverb.Right.Process(bus.Send[..half], wetRight.Span, room.Level));
         bus.ReleaseSend();
-        Upsample(wetLeft, bus.Left);
-        Upsample(wetRight, bus.Right);
+        Upsample(wetLeft.Span, bus.Left);
+        Upsample(wetRight.Span, bus.Right);
     }
 
     /// <summary>Adds a half-rate signal into a full-rate one, filling the odd samples by interpolation.</summary>
-    private static void Upsample(float[] half, float[] target)
+    private static void Upsample(ReadOnlySpan<float> half, Span<float> target)
     {
         for (var i = 0; i < target.Length; i++)
         {
@@ -284,15 +290,29 @@ public static class ScoreRenderer
         return lo;
     }
 
-    /// <summary>The mix being built: left, right and the room's send.</summary>
-    private sealed class Bus(int frames)
+    /// <summary>The mix being built: left, right and the room's send, scratch space outside the managed heap.</summary>
+    private sealed class Bus(int frames) : IDisposable
     {
-        public float[] Left { get; } = new float[frames];
-        public float[] Right { get; } = new float[frames];
-        private float[]? _send = new float[frames];
+        private readonly ScratchFloats _left = new(frames);
+        private readonly ScratchFloats _right = new(frames);
+        private ScratchFloats? _send = new(frames);
 
-        public float[] Send => _send ?? throw new InvalidOperationException("The send was released after the room.");
+        public Span<float> Left => _left.Span;
+        public Span<float> Right => _right.Span;
 
-        public void ReleaseSend() => _send = null;
+        public Span<float> Send => (_send ?? throw new InvalidOperationException("The send was released after the room.")).Span;
+
+        public void ReleaseSend()
+        {
+            _send?.Dispose();
+            _send = null;
+        }
+
+        public void Dispose()
+        {
+            _left.Dispose();
+            _right.Dispose();
+            ReleaseSend();
+        }
     }
 }

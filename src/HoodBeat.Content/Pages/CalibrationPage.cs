@@ -24,10 +24,13 @@ internal static class CalibrationPage
     /// <summary>The ground line, from the bottom of the canvas.</summary>
     public const float Ground = 238f;
 
-    private static readonly Vector2 ButtonSize = new(300, 64);
+    internal static readonly Vector2 ButtonSize = new(300, 64);
 
     /// <summary>From one button's centre to the next in the row of actions.</summary>
     private const float ButtonsApart = 340f;
+    internal const int GlowSize = 128;
+    internal const int RingSize = 90;
+    internal const float RingWidth = 4f;
     private static readonly Vector2 KnockPoint = new(90, 56);
 
     public static SceneNode Build()
@@ -97,7 +100,7 @@ internal static class CalibrationPage
         UiKit.Image(door, OptionsArt.Door(), Color.White);
 
         var glow = UiKit.Place(root, "DoorGlow", OptionsKit.Centre, KnockPoint, new Vector2(260, 260));
-        page.doorGlow = UiKit.Image(glow, OptionsArt.Glow(128), OptionsArt.Warm.WithAlpha(0f));
+        page.doorGlow = UiKit.Image(glow, OptionsArt.Glow(GlowSize), OptionsArt.Warm.WithAlpha(0f));
 
         var hunterCentre = new Vector2(-160, groundY + OptionsArt.HunterSize.Y / 2);
         var hunter = UiKit.Place(root, "Hunter", OptionsKit.Centre, hunterCentre, OptionsArt.HunterSize);
@@ -115,7 +118,7 @@ internal static class CalibrationPage
         page.arm = arm.Transform;
 
         var ring = UiKit.Place(root, "TapRing", OptionsKit.Centre, KnockPoint, new Vector2(180, 180));
-        page.tapRing = UiKit.Image(ring, OptionsArt.Ring(90, 4f), UiKit.Ink.WithAlpha(0f));
+        page.tapRing = UiKit.Image(ring, OptionsArt.Ring(RingSize, RingWidth), UiKit.Ink.WithAlpha(0f));
     }
 
     /// <summary>Back always; Save and Try again as the stage offers them.</summary>

@@ -59,5 +59,5 @@ internal static class HomePlayPanel
         return (row, lessButton, moreButton);
     }
 
-    private static Text Value(Button row) => OptionsKit.Value(row.Node, 135, 170).GetComponent<Text>()!;
+    private static Text Value(Button row) => OptionsKit.Value(row.Node, width: 170, x: 135).GetComponent<Text>()!;
 }

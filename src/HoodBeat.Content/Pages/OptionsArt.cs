@@ -7,7 +7,8 @@ namespace HoodBeat.Content.Pages;
 /// <summary>
 /// The paintings of the option pages: the calibration's night scene (a cottage door, the hunter and his
 /// knocking arm, in silhouette with rim light), a warm glow, a ring. The backdrop takes a while, so it is an
-/// asset of its own, painted on a worker; the small pieces are painted when asked for.
+/// asset of its own, painted on a worker; the other pieces are painted once per run, ahead on a worker
+/// (<see cref="OptionsKit.PaintAhead"/>) or when first asked for.
 /// </summary>
 internal static class OptionsArt
 {
@@ -30,7 +31,20 @@ internal static class OptionsArt
         Scenery.Night("CalibrationBackdrop", 1920, 1080, new Vector2(1520, 190), 88f, 37, figures: false);
 
     /// <summary>An arched cottage door of dark planks with iron bands, a knocker and a lit grille.</summary>
-    public static Texture Door()
+    public static Texture Door() => OptionsKit.Painted("CalibrationDoor", DoorSize, static (_, _) => PaintDoor());
+
+    public static Texture Hunter() => OptionsKit.Painted("CalibrationHunter", HunterSize, static (_, _) => PaintHunter());
+
+    public static Texture Arm() => OptionsKit.Painted("CalibrationArm", ArmSize, static (_, _) => PaintArm());
+
+    /// <summary>A white soft light, tinted by its image.</summary>
+    public static Texture Glow(int size) => OptionsKit.Painted("OptionsGlow", new Vector2(size), static (_, s) => PaintGlow((int)s.X));
+
+    /// <summary>A white ring, tinted by its image.</summary>
+    public static Texture Ring(int size, float width) =>
+        OptionsKit.Painted("OptionsRing" + width.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(size), (_, s) => PaintRing((int)s.X, width));
+
+    private static Texture PaintDoor()
     {
         var w = DoorSize.X;
         var h = DoorSize.Y;
@@ -52,7 +66,7 @@ internal static class OptionsArt
     }
 
     /// <summary>The hunter, facing right: boots, long coat, head and wide-brimmed hat. The arm is apart.</summary>
-    public static Texture Hunter()
+    private static Texture PaintHunter()
     {
         var p = new Painter(new Texture((int)HunterSize.X, (int)HunterSize.Y, "CalibrationHunter"));
         var shape = new Path2D()
@@ -69,7 +83,7 @@ internal static class OptionsArt
     }
 
     /// <summary>The knocking arm, straight out to the right from the shoulder, ending in a fist.</summary>
-    public static Texture Arm()
+    private static Texture PaintArm()
     {
         var p = new Painter(new Texture((int)ArmSize.X, (int)ArmSize.Y, "CalibrationArm"));
         var shape = new Path2D()
@@ -80,16 +94,14 @@ internal static class OptionsArt
         return p.Finish();
     }
 
-    /// <summary>A white soft light, tinted by its image.</summary>
-    public static Texture Glow(int size)
+    private static Texture PaintGlow(int size)
     {
         var p = new Painter(new Texture(size, size, "OptionsGlow"));
         p.Glow(size / 2f, size / 2f, size / 2f, Color.White, 1f);
         return p.Finish();
     }
 
-    /// <summary>A white ring, tinted by its image.</summary>
-    public static Texture Ring(int size, float width)
+    private static Texture PaintRing(int size, float width)
     {
         var p = new Painter(new Texture(size, size, "OptionsRing"));
         p.StrokeCircle(size / 2f, size / 2f, size / 2f - width, width, Color.White);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
@@ -20,6 +21,8 @@ internal static class OptionsKit
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public const float RowHeight = 72f;
+
+    private static readonly Vector2 StepperSize = new(60, 56);
     public const float FrameThickness = 4f;
 
     /// <summary>The whole screen dimmed; it takes every press, so nothing below is touched through it.</summary>
@@ -59,46 +62,64 @@ internal static class OptionsKit
     public static Button Row(SceneNode parent, string name, string label, float y, float width)
     {
         var node = UiKit.Place(parent, name, Top, new Vector2(0, y), new Vector2(width, RowHeight));
-        UiKit.Image(node, Painted("RowFace", new Vector2(width, RowHeight),
-            static (n, size) => UiKit.RoundedPanel(n, size, 18f, UiKit.Shadow.WithAlpha(0.55f), UiKit.Ink.WithAlpha(0.18f), 2f)),
-            Color.White, takesPresses: true);
+        UiKit.Image(node, RowFace(width), Color.White, takesPresses: true);
         var button = node.AddComponent<Button>();
         UiKit.Text(UiKit.Place(node, "Label", new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, RowHeight)),
             label, 34, UiKit.Ink, align: TextAlign.MiddleLeft);
         return button;
     }
 
+    private static Texture RowFace(float width) => Painted("RowFace", new Vector2(width, RowHeight),
+        static (n, size) => UiKit.RoundedPanel(n, size, 18f, UiKit.Shadow.WithAlpha(0.55f), UiKit.Ink.WithAlpha(0.18f), 2f));
+
     /// <summary>The dark panel of a page, painted once per run for each size.</summary>
     public static Texture PanelArt(Vector2 size) => Painted("OptionsPanel", size, static (n, s) => PageArt.Panel(n, s));
 
-    /// <summary>A painting made once per run for each name and size and shared by every copy of the pages.</summary>
-    private static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint)
+    /// <summary>
+    /// Paints what the option pages would paint while they are built (the folder is built on the main
+    /// thread in the background of the home page, where each of these is a frame's work or more), in the
+    /// order the folder builds them, the pause page first, so a build has its paintings ready. Run it on a worker.
+    /// </summary>
+    internal static void PaintAhead()
     {
-        lock (Paintings)
-        {
-            if (Paintings.TryGetValue((name, size), out var texture)) return texture;
-            texture = paint(name, size);
-            Paintings.Add((name, size), texture);
-            return texture;
-        }
+        UiKit.ButtonFace(PausePage.ButtonSize, true);
+        UiKit.ButtonFace(PausePage.ButtonSize, false);
+        PanelArt(PausePage.PanelSize);
+        UiKit.ButtonFace(StepperSize, false);
+        UiKit.ButtonFace(SettingsPage.BackSize, true);
+        RowFace(SettingsPage.RowWidth);
+        PanelArt(SettingsPage.PanelSize);
+        UiKit.ButtonFace(CalibrationPage.ButtonSize, true);
+        UiKit.ButtonFace(CalibrationPage.ButtonSize, false);
+        OptionsArt.Door();
+        OptionsArt.Hunter();
+        OptionsArt.Arm();
+        OptionsArt.Glow(CalibrationPage.GlowSize);
+        OptionsArt.Ring(CalibrationPage.RingSize, CalibrationPage.RingWidth);
+        PanelArt(ResultsOptionsPanel.PanelSize);
     }
 
-    private static readonly Dictionary<(string Name, Vector2 Size), Texture> Paintings = new();
+    /// <summary>A painting made once per run for each name and size and shared by every copy of the pages; one
+    /// asked for while it is being painted (ahead, on a worker) is waited for, any other is not held up.</summary>
+    internal static Texture Painted(string name, Vector2 size, Func<string, Vector2, Texture> paint) =>
+        Paintings.GetOrAdd((name, size), key => new Lazy<Texture>(() => paint(key.Name, key.Size))).Value;
+
+    private static readonly ConcurrentDictionary<(string Name, Vector2 Size), Lazy<Texture>> Paintings = new();
 
     /// <summary>Where every row's value is centred, from the row's centre: one column down the panel.</summary>
     public const float ValueColumn = 250f;
 
     /// <summary>The value text of a row, centred in the value column.</summary>
-    public static SceneNode Value(SceneNode row, float width = 360f, float y = 0f, float height = RowHeight)
+    public static SceneNode Value(SceneNode row, float width = 360f, float y = 0f, float height = RowHeight, float x = ValueColumn)
     {
-        var node = UiKit.Place(row, "Value", Centre, new Vector2(ValueColumn, y), new Vector2(width, height));
+        var node = UiKit.Place(row, "Value", Centre, new Vector2(x, y), new Vector2(width, height));
         UiKit.Text(node, "", 34, UiKit.Ink, bold: true);
         return node;
     }
 
     /// <summary>A small square button with a sign ("−", "+") at <paramref name="x"/> from the row's centre.</summary>
     public static Button Step(SceneNode row, string name, string sign, float x) =>
-        UiKit.Button(row, name, sign, Centre, new Vector2(x, 0), new Vector2(60, 56));
+        UiKit.Button(row, name, sign, Centre, new Vector2(x, 0), StepperSize);
 
     /// <summary>
     /// A level bar: a dim track and a fill whose amount shows the value, inside a taller strip that takes

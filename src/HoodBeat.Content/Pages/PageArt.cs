@@ -36,6 +36,8 @@ internal static class PageArt
         _ = Task.Run(() =>
         {
             foreach (var (size, main) in FirstFaces) UiKit.ButtonFace(size, main);
+            // Then the option pages', built next in the background of the home page.
+            OptionsKit.PaintAhead();
         });
     }
 

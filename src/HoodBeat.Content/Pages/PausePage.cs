@@ -18,7 +18,7 @@ internal static class PausePage
     public const string Title = "Paused";
     public const string KeysHint = "Esc  resume      R  retry";
     public static readonly Vector2 PanelSize = new(760, 780);
-    private static readonly Vector2 ButtonSize = new(460, 88);
+    internal static readonly Vector2 ButtonSize = new(460, 88);
 
     public static SceneNode Build()
     {

@@ -18,7 +18,8 @@ internal static class SettingsPage
     public const string KeysHint = "↑ ↓  choose      ← →  change      Enter  select      Esc  back";
 
     public static readonly Vector2 PanelSize = new(1200, 1000);
-    private const float RowWidth = 1080f;
+    internal const float RowWidth = 1080f;
+    internal static readonly Vector2 BackSize = new(420, 80);
     private const float FirstRow = -175f;
     private const float RowStep = 78f;
 
@@ -65,7 +66,7 @@ internal static class SettingsPage
         Toggle(root, panel, nav, settings, "ColorBlind", "Colour-blind-safe colours", 7, nameof(SettingsVM.colorBlind), nameof(SettingsVM.onOffText), static s => s.ToggleColorBlind());
         Toggle(root, panel, nav, settings, "SecondKeys", "J and K as second keys", 8, nameof(SettingsVM.secondKeys), nameof(SettingsVM.onOffText), static s => s.ToggleSecondKeys());
 
-        var back = UiKit.Button(panel, "Back", "Back", OptionsKit.Top, new Vector2(0, RowY(9) - 16), new Vector2(420, 80), main: true);
+        var back = UiKit.Button(panel, "Back", "Back", OptionsKit.Top, new Vector2(0, RowY(9) - 16), BackSize, main: true);
         back.OnClick.AddListener(settings, static s => s.Back());
         OptionsKit.Item(nav, back);
         keys.BackButton = back;

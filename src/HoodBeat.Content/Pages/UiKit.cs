@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using HoodBeat.Content.Art;
 using HoodBeat.Engine;
@@ -93,17 +94,13 @@ internal static class UiKit
     /// </summary>
     internal static Texture ButtonFace(Vector2 size, bool main)
     {
-        lock (Faces)
-        {
-            if (Faces.TryGetValue((size, main), out var face)) return face;
-            face = RoundedPanel((main ? "MainButton" : "Button") + "Face", size, size.Y * 0.3f, Shadow.WithAlpha(0.82f),
-                Ink.WithAlpha(main ? 0.85f : 0.55f), main ? 4f : 3f);
-            Faces.Add((size, main), face);
-            return face;
-        }
+        // One face being painted (ahead, on a worker) holds up only those who ask for that face.
+        return Faces.GetOrAdd((size, main), static key => new Lazy<Texture>(() =>
+            RoundedPanel((key.Main ? "MainButton" : "Button") + "Face", key.Size, key.Size.Y * 0.3f, Shadow.WithAlpha(0.82f),
+                Ink.WithAlpha(key.Main ? 0.85f : 0.55f), key.Main ? 4f : 3f))).Value;
     }
 
-    private static readonly Dictionary<(Vector2 Size, bool Main), Texture> Faces = new();
+    private static readonly ConcurrentDictionary<(Vector2 Size, bool Main), Lazy<Texture>> Faces = new();
 
     /// <summary>A dark panel: <paramref name="art"/> laid over a rectangle of its own size.</summary>
     public static SceneNode Panel(SceneNode parent, string name, Vector2 anchor, Vector2 position, Texture art)

@@ -66,6 +66,23 @@ public sealed class FramePacer
             _target = double.NaN;
         }
         if (Capping != true) return;
+        WaitForNext(pump);
+    }
+
+    /// <summary>
+    /// After a frame that was not drawn (it would have shown what the window shows already): nothing waited
+    /// for the display, so the pacer waits for the next frame whether or not presenting would have. Frames
+    /// are drawn while the trial runs, so this is not called before it is over.
+    /// </summary>
+    public void AfterUndrawnFrame(Action? pump)
+    {
+        LastWait = 0;
+        if (Capping != null) WaitForNext(pump);
+    }
+
+    private void WaitForNext(Action? pump)
+    {
+        var now = Time.RealTimeSinceStartup;
         _target = double.IsNaN(_target) ? now : _target + Period;
         // A frame that ran long starts a new cadence instead of rushing the next ones to catch up.
         if (now > _target + Period * 0.5) _target = now;

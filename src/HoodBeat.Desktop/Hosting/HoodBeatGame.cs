@@ -53,6 +53,11 @@ public sealed class HoodBeatGame : Game
     private bool _borderless;
     private const double FullScreenSettleSeconds = 0.5;
 
+    private double _lastDrawn;
+
+    /// <summary>A still screen is drawn again at least this often, in case the window lost its contents.</summary>
+    private const double RedrawStillAfter = 1.0;
+
     public HoodBeatGame(HostSession session, Task<ITextBackend?> fonts)
     {
         _session = session;
@@ -132,6 +137,7 @@ public sealed class HoodBeatGame : Game
         _text = TextSetup.Finish(GraphicsDevice, _fonts);
         TextMetrics.Measurer = new BackendTextMeasurer(_text);
         _renderer = new DrawListRenderer(GraphicsDevice, new TextureCache(GraphicsDevice), new TextRenderer(_text));
+        DrawPreparation.Enabled = true;
         _device = _audioOpening.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Window open: {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
@@ -164,14 +170,29 @@ public sealed class HoodBeatGame : Game
 
         InactiveSleepTime = RealTime && !Application.RunInBackground ? InactiveFrame : TimeSpan.Zero;
         if (_session.Loop.QuitRequested || _session.LimitReached(_frames)) _ending = true;
+        SkipDrawIfStill();
         base.Update(gameTime);
     }
 
     /// <summary>How long a window in the background waits between frames when nothing runs on time.</summary>
     private static readonly TimeSpan InactiveFrame = TimeSpan.FromSeconds(1.0 / 20);
 
+    /// <summary>A frame that would draw exactly what the window shows already is not drawn again, so a still page
+    /// costs no drawing (and, when vsync or a frame cap holds the loop, no CPU).</summary>
+    private void SkipDrawIfStill()
+    {
+        if (_renderer == null || _ending || _screenshots.AnyDue(HostSession.GameTime)) return;
+        // While the pacer still watches how presenting waits, every frame is presented.
+        if (_pacer is { Capping: null }) return;
+        if (Time.RealTimeSinceStartup - _lastDrawn >= RedrawStillAfter) return;
+        if (!_renderer.ShowsAlready(_session.Loop.DrawList, CurrentLetterbox())) return;
+        SuppressDraw();
+        _pacer?.AfterUndrawnFrame(StampPump);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        _lastDrawn = Time.RealTimeSinceStartup;
         _renderer?.Draw(_session.Loop.DrawList, CurrentLetterbox());
         base.Draw(gameTime);
     }
@@ -196,7 +217,7 @@ public sealed class HoodBeatGame : Game
         }
         // Waiting here, before MonoGame reads the window's events for the next frame, lets that frame see
         // every press made meanwhile. Pumping keeps SDL's own stamps fresh when no X raw events stamp presses.
-        _pacer?.AfterPresent(_sdlStamper is { KeysAndButtons: true } ? SdlStamper.Pump : null);
+        _pacer?.AfterPresent(StampPump);
         if (_pacer?.Capping is { } capping && capping != _pacingSaid)
         {
             _pacingSaid = capping;
@@ -204,12 +225,16 @@ public sealed class HoodBeatGame : Game
         }
     }
 
+    /// <summary>What a frame's wait pumps: SDL's queue when its stamps are the presses' (no X raw events).</summary>
+    private Action? StampPump => _sdlStamper is { KeysAndButtons: true } ? SdlStamper.Pump : null;
+
     /// <summary>Runs once, whether the game, a run limit or the window's close button ends the run.</summary>
     private void FinishRun()
     {
         if (_ended) return;
         _ended = true;
         _screenshots.ReportMissed(HostSession.GameTime);
+        _screenshots.Finish();
         Log.Info($"Window run over: {_frames} frames, {HostSession.GameTime:0.###} s of game time.");
         _session.End();
         if (_device == null) Log.Info("Audio underruns in all: 0 (no sound device: the mixer moved on with the frames).");
@@ -320,6 +345,7 @@ public sealed class HoodBeatGame : Game
     {
         _renderer?.Dispose();
         _renderer?.Textures.Dispose();
+        _renderer?.Text.Dispose();
         (_text as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -15,6 +15,9 @@ public sealed class DrawListRenderer : IDisposable
 {
     private const int MaxClipDepth = 64;
 
+    /// <summary>What preparing a folder loaded in the background may take of a frame (one item at least).</summary>
+    private const double PreparationBudgetSeconds = 0.003;
+
     /// <summary>Quads smaller than this (logical pixels²) are drawn whole: cutting them saves little fill.</summary>
     public const float MinLayoutArea = 128 * 128;
 
@@ -29,6 +32,7 @@ public sealed class DrawListRenderer : IDisposable
     private PixelRect _scissor;
     private Mode _mode;
     private readonly PieceBatch _pieces;
+    private readonly DrawnFrame _drawn = new();
     private bool _fillsWindow;
     private int _logicalWidth;
     private int _logicalHeight;
@@ -46,8 +50,26 @@ public sealed class DrawListRenderer : IDisposable
 
     public TextRenderer Text { get; }
 
+    /// <summary>Whether drawing <paramref name="list"/> would put on the screen exactly what it shows already
+    /// (nothing to upload either), so the frame need not be drawn.</summary>
+    public bool ShowsAlready(DrawList list, Letterbox box) => !DrawPreparation.HasFresh && _drawn.Matches(list, box);
+
+    /// <summary>Frames drawn so far in this process (a still frame the host does not draw is not counted).</summary>
+    public static long FramesDrawn { get; private set; }
+
     public void Draw(DrawList list, Letterbox box)
     {
+        FramesDrawn++;
+        // What the loaded folders took goes up before anything is drawn, with their texts' glyphs and
+        // outlines: all of it behind the loading screen (the page then shows without making anything), a
+        // few milliseconds' worth a frame for a folder loaded in the background of a page.
+        var deadline = DrawPreparation.BehindLoadingScreen
+            ? long.MaxValue
+            : System.Diagnostics.Stopwatch.GetTimestamp() + (long)(PreparationBudgetSeconds * System.Diagnostics.Stopwatch.Frequency);
+        Textures.UploadFresh(deadline);
+        Text.PrepareTexts(_device, box.Scale, deadline);
+        // Outlines new this frame are drawn into their textures now, before anything goes to the window.
+        Text.PrepareOutlines(_device, list, box.Scale);
         // When the surface fills the window (no bars), the camera's background is the whole window and a
         // clear paints it: far cheaper than blending a quad over every pixel, which on a software
         // rasterizer costs about as much as the rest of a simple frame.
@@ -92,14 +114,15 @@ public sealed class DrawListRenderer : IDisposable
         }
         EndCurrent();
         Textures.EndFrame();
+        Text.EndFrame();
+        _drawn.Remember(list, box);
     }
 
     private void DrawQuad(in DrawCommand command)
     {
         if (command.Texture == null || command.Color.A <= 0) return;
         var texture = Textures.Get(command.Texture);
-        var s = command.Source;
-        var source = new Rectangle((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
+        var source = SourceRect(command.Source);
         var m = command.Transform;
         var tint = TextRenderer.Premultiply(command.Color);
         if (_fillsWindow && _clipDepth == 0 && CoversSurface(command, _logicalWidth, _logicalHeight))
@@ -142,6 +165,10 @@ public sealed class DrawListRenderer : IDisposable
             _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
         }
     }
+
+    /// <summary>The texels a quad's source region covers, as the quad is drawn (and its pieces cut).</summary>
+    internal static Rectangle SourceRect(RectF s) =>
+        new((int)MathF.Round(s.X), (int)MathF.Round(s.Y), Math.Max(1, (int)MathF.Round(s.Width)), Math.Max(1, (int)MathF.Round(s.Height)));
 
     /// <summary>
     /// Whether <paramref name="command"/> paints every pixel of the logical surface in one solid colour: the

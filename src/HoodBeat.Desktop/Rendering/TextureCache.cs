@@ -1,18 +1,22 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using HoodBeat.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using EngineTexture = HoodBeat.Engine.Rendering.Texture;
 
 namespace HoodBeat.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's CPU textures. A texture is uploaded the first time it is drawn and again only
-/// when its <see cref="EngineTexture.Version"/> moved on. The engine keeps straight alpha; the copy is
-/// premultiplied, as SpriteBatch blends. Copies not drawn for a while are released.
+/// GPU copies of the engine's CPU textures. The textures of loaded folders (<see cref="DrawPreparation"/>)
+/// are uploaded by <see cref="UploadFresh"/> as they arrive, behind the loading screen, and kept. Any other texture is uploaded the first time it is drawn, and
+/// again only when its <see cref="EngineTexture.Version"/> moved on. Painted textures are premultiplied
+/// already and go up as they are; a straight one is premultiplied into a scratch copy (SpriteBatch blends
+/// premultiplied). Copies no folder holds are released when they have not been drawn for a while.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>Frames a texture may go undrawn before its GPU copy is freed (it is uploaded again if drawn).</summary>
+    /// <summary>Frames a texture no folder holds may go undrawn before its GPU copy is freed (it is uploaded again if drawn).</summary>
     public const int EvictAfterFrames = 600;
 
     private readonly GraphicsDevice _device;
@@ -28,9 +32,31 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Uploads so far, and those made while drawing (a texture drawn before it was uploaded).</summary>
     public long Uploads { get; private set; }
 
+    public long UploadsAtDraw { get; private set; }
+
+    /// <summary>Texel bytes of the GPU copies held now.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>The GPU copy to draw <paramref name="texture"/> with (uploaded now if it has none or an old one).</summary>
     public Texture2D Get(EngineTexture texture)
+    {
+        var uploads = Uploads;
+        var gpu = Prepare(texture);
+        if (Uploads != uploads) UploadsAtDraw++;
+        return gpu;
+    }
+
+    /// <summary>Uploads the textures the loaded folders took since the last call (called before a frame is
+    /// drawn), until <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp) has passed.</summary>
+    public void UploadFresh(long deadline = long.MaxValue)
+    {
+        while (Stopwatch.GetTimestamp() < deadline && DrawPreparation.TryTakeFresh(out var texture)) Prepare(texture);
+    }
+
+    private Texture2D Prepare(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out var entry))
         {
@@ -45,10 +71,11 @@ public sealed class TextureCache : IDisposable
         var gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         Upload(texture, gpu);
         _entries[texture] = new Entry(gpu, texture.Version, _frame);
+        Bytes += 4L * texture.Width * texture.Height;
         return gpu;
     }
 
-    /// <summary>Called once per drawn frame; frees copies that went unused.</summary>
+    /// <summary>Called once per drawn frame; frees copies that went unused and that no folder holds.</summary>
     public void EndFrame()
     {
         _frame++;
@@ -56,12 +83,13 @@ public sealed class TextureCache : IDisposable
         _stale.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > EvictAfterFrames) _stale.Add(texture);
+            if (_frame - entry.LastUsed > EvictAfterFrames && !DrawPreparation.IsHeld(texture)) _stale.Add(texture);
         }
         foreach (var texture in _stale)
         {
             _entries[texture].Gpu.Dispose();
             _entries.Remove(texture);
+            Bytes -= 4L * texture.Width * texture.Height;
         }
         _stale.Clear();
     }
@@ -69,17 +97,17 @@ public sealed class TextureCache : IDisposable
     private void Upload(EngineTexture texture, Texture2D gpu)
     {
         var pixels = texture.Pixels;
-        if (AllOpaque(pixels))
+        Uploads++;
+        // Premultiplying changes no opaque pixel: the backdrops (millions of pixels) go up as they are.
+        if (texture.Premultiplied || AllOpaque(pixels))
         {
-            // Premultiplying changes no opaque pixel: the backdrops (millions of pixels) go up as they are.
             gpu.SetData(pixels, 0, pixels.Length);
-            Uploads++;
             return;
         }
         if (_upload.Length < pixels.Length) _upload = new uint[pixels.Length];
-        for (var i = 0; i < pixels.Length; i++) _upload[i] = Premultiply(pixels[i]);
+        pixels.CopyTo(_upload, 0);
+        EngineTexture.PremultiplyPixels(_upload.AsSpan(0, pixels.Length));
         gpu.SetData(_upload, 0, pixels.Length);
-        Uploads++;
     }
 
     /// <summary>Whether every pixel's alpha is 255; stops at the first that is not.</summary>
@@ -102,22 +130,11 @@ public sealed class TextureCache : IDisposable
         return true;
     }
 
-    /// <summary>RGBA8 (red in the lowest byte), straight → premultiplied alpha.</summary>
-    public static uint Premultiply(uint p)
-    {
-        var a = p >> 24;
-        if (a == 255) return p;
-        if (a == 0) return 0;
-        var r = ((p & 0xFF) * a + 127) / 255;
-        var g = (((p >> 8) & 0xFF) * a + 127) / 255;
-        var b = (((p >> 16) & 0xFF) * a + 127) / 255;
-        return r | (g << 8) | (b << 16) | (a << 24);
-    }
-
     public void Dispose()
     {
         foreach (var entry in _entries.Values) entry.Gpu.Dispose();
         _entries.Clear();
+        Bytes = 0;
     }
 
     private sealed class Entry

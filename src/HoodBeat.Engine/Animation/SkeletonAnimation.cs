@@ -7,10 +7,12 @@ namespace HoodBeat.Engine.Animation;
 /// Plays a rig on its node: owns an <see cref="AnimationState"/> and a <see cref="SkeletonPose"/>, advances
 /// them every frame by the scaled frame step (at the animation point of the frame), and draws the pose at the
 /// node's world placement through the main camera.
-/// <para>Switching <see cref="RendererEnabled"/> off hides the skeleton while it keeps animating. The rig
+/// <para>Switching <see cref="RendererEnabled"/> off hides the skeleton while it keeps animating: its time
+/// moves on and its completions are raised, but it is posed only when it shows again or its
+/// <see cref="Pose"/> is read, so a character made of stacked players poses only the one seen. The rig
 /// and the authored settings are shared by clones; each clone builds its own state and pose.</para>
 /// </summary>
-public sealed class SkeletonAnimation : Behaviour, IDrawable
+public sealed class SkeletonAnimation : Behaviour, IDrawable, ITextureUser
 {
     private SkeletonData? _rig;
     private bool _rendererEnabled = true;
@@ -19,6 +21,7 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
     [NonCloned] private AnimationState? _state;
     [NonCloned] private SkeletonPose? _pose;
     [NonCloned] private bool _drawRegistered;
+    [NonCloned] private bool _poseStale;
 
     /// <summary>The rig shown. Changing it drops the current state and pose (and what was attached to them);
     /// new ones are built on next use.</summary>
@@ -57,11 +60,13 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
         }
     }
 
+    /// <summary>The pose as the animations leave it now (a hidden player is posed on this read).</summary>
     public SkeletonPose Pose
     {
         get
         {
             EnsureBuilt();
+            if (_poseStale) PoseSkeleton();
             return _pose!;
         }
     }
@@ -73,6 +78,8 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
         set
         {
             _rendererEnabled = value;
+            // Shown again: posed at once, so it is current for the rest of the frame as if it had never hidden.
+            if (value && _poseStale) PoseSkeleton();
             RefreshDrawRegistration();
         }
     }
@@ -91,7 +98,8 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
     public bool FlipY { get; set; }
 
     /// <summary>Moves the animations on by <paramref name="deltaTime"/> seconds (times <see cref="TimeScale"/>)
-    /// and re-poses the skeleton. The engine calls it every frame; 0 re-poses without moving time.</summary>
+    /// and re-poses the skeleton (a hidden one when it shows). The engine calls it every frame; 0 re-poses
+    /// without moving time.</summary>
     public void Advance(float deltaTime)
     {
         EnsureBuilt();
@@ -102,7 +110,8 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
         finally
         {
             // A throwing completion handler must not leave the skeleton in last frame's pose.
-            PoseSkeleton();
+            if (_rendererEnabled) PoseSkeleton();
+            else _poseStale = true;
         }
     }
 
@@ -117,6 +126,7 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
     public void Draw(DrawList list)
     {
         var camera = Camera.Main;
+        if (_poseStale) PoseSkeleton();
         var pose = _pose;
         if (camera == null || pose == null || Color.A <= 0f) return;
         var skeletonToScreen = Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f)
@@ -131,6 +141,20 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
             var color = tint * slot.Color * attachment!.Color;
             if (color.A <= 0f) continue;
             list.AddQuad(sprite.Texture, sprite.Region, attachment.UnitToBone * slot.Bone.World * skeletonToScreen, color);
+        }
+    }
+
+    /// <summary>The sprites of every attachment of the rig, shown now or by some animation.</summary>
+    public void CollectSprites(List<Sprite> into)
+    {
+        if (_rig == null) return;
+        foreach (var slot in _rig.SlotArray)
+        {
+            foreach (var attachment in slot.Attachments.Values)
+            {
+                if (attachment.Sprite != null) into.Add(attachment.Sprite);
+            }
+            if (slot.SetupAttachment?.Sprite is { } setup) into.Add(setup);
         }
     }
 
@@ -160,6 +184,7 @@ public sealed class SkeletonAnimation : Behaviour, IDrawable
 
     private void PoseSkeleton()
     {
+        _poseStale = false;
         var pose = _pose!;
         pose.SetToSetupPose();
         _state!.Apply(pose);

@@ -114,6 +114,7 @@ public sealed class EngineLoop
         Time.ResetForTests();
         Input.ResetForTests();
         RenderSystem.ResetForTests();
+        DrawPreparation.ResetForTests();
         Camera.ResetForTests();
         Application.ResetForTests();
         Audio.AudioSystem.ResetForTests();

@@ -4,7 +4,7 @@ using HoodBeat.Engine.Tweens;
 namespace HoodBeat.Engine.Rendering;
 
 /// <summary>Draws a sprite at its node's world placement through the main camera.</summary>
-public class SpriteRenderer : Behaviour, IDrawable, IColorTarget
+public class SpriteRenderer : Behaviour, IDrawable, IColorTarget, ITextureUser
 {
     public Sprite? Sprite { get; set; }
 
@@ -17,6 +17,11 @@ public class SpriteRenderer : Behaviour, IDrawable, IColorTarget
     public bool FlipX { get; set; }
 
     public bool FlipY { get; set; }
+
+    public void CollectSprites(List<Sprite> into)
+    {
+        if (Sprite != null) into.Add(Sprite);
+    }
 
     protected override void OnEnable() => RenderSystem.Register(this);
 

@@ -1,8 +1,10 @@
 namespace HoodBeat.Engine.Rendering;
 
 /// <summary>
-/// A CPU-side image: packed RGBA8 pixels (red in the lowest byte, straight alpha), row 0 at the top.
-/// Whoever changes the pixels calls <see cref="MarkChanged"/> so the host uploads them again.
+/// A CPU-side image: packed RGBA8 pixels (red in the lowest byte), row 0 at the top, in straight alpha
+/// while it is painted and, once <see cref="Premultiply"/> has run (painting is over), premultiplied: the
+/// form the GPU blends, so the host uploads it as it is. Whoever changes the pixels calls
+/// <see cref="MarkChanged"/> so the host uploads them again.
 /// </summary>
 public sealed class Texture
 {
@@ -27,6 +29,50 @@ public sealed class Texture
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Whether the pixels hold premultiplied alpha (see <see cref="Premultiply"/>).</summary>
+    public bool Premultiplied { get; private set; }
+
+    /// <summary>
+    /// Turns the pixels into premultiplied alpha in place, once: done where the texture is painted (on a
+    /// worker, or behind the loading screen), so no frame does it at the texture's first draw. Alpha is
+    /// unchanged, so the pieces <see cref="Layout"/> cut stay valid, and so does a copy uploaded before (the
+    /// host premultiplies straight pixels as it uploads them).
+    /// </summary>
+    public void Premultiply()
+    {
+        if (Premultiplied) return;
+        PremultiplyPixels(Pixels);
+        Premultiplied = true;
+    }
+
+    /// <summary>Says the pixels were written premultiplied already (copied from premultiplied textures).</summary>
+    public void MarkPremultiplied() => Premultiplied = true;
+
+    /// <summary>RGBA8 (red in the lowest byte), straight → premultiplied alpha, rounded to nearest.</summary>
+    public static uint PremultiplyPixel(uint p)
+    {
+        var a = p >> 24;
+        if (a == 255) return p;
+        if (a == 0) return 0;
+        var r = ((p & 0xFF) * a + 127) / 255;
+        var g = (((p >> 8) & 0xFF) * a + 127) / 255;
+        var b = (((p >> 16) & 0xFF) * a + 127) / 255;
+        return r | (g << 8) | (b << 16) | (a << 24);
+    }
+
+    /// <summary><see cref="PremultiplyPixel"/> over a span, in place.</summary>
+    public static void PremultiplyPixels(Span<uint> pixels)
+    {
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var p = pixels[i];
+            // Most texels are fully opaque or fully empty; those need no arithmetic.
+            var a = p >> 24;
+            if (a == 255) continue;
+            pixels[i] = a == 0 ? 0 : PremultiplyPixel(p);
+        }
+    }
 
     private readonly Dictionary<(int X, int Y, int Width, int Height), TexturePiece[]> _layouts = new();
     private int _layoutVersion;
@@ -64,6 +110,7 @@ public sealed class Texture
     {
         var t = new Texture(1, 1, "white");
         t.Pixels[0] = 0xFFFFFFFF;
+        t.Premultiply();
         return t;
     }
 }

@@ -27,6 +27,9 @@ public static class ResourceJob
         if (!work.IsCompleted) WorkerJob.Track(work);
     }
 
+    /// <summary>Whether any worker job or work counted by <see cref="Track"/> is still under way.</summary>
+    public static bool WorkersBusy => WorkerJob.AnyRunning;
+
     /// <summary>Waits until every worker job started so far has returned (tests; shutting down).</summary>
     internal static bool WaitForWorkers(TimeSpan timeout) => WorkerJob.WaitAll(timeout);
 }

@@ -35,6 +35,21 @@ internal sealed class WorkerJob : TaskJob
 
     protected override object? Produce() => _task.GetAwaiter().GetResult();
 
+    public static bool AnyRunning
+    {
+        get
+        {
+            lock (Running)
+            {
+                foreach (var t in Running)
+                {
+                    if (!t.IsCompleted) return true;
+                }
+                return false;
+            }
+        }
+    }
+
     public static bool WaitAll(TimeSpan timeout)
     {
         Task[] tasks;

@@ -27,6 +27,17 @@ public abstract class Behaviour : Component
 
     internal List<Routine>? Routines { get; set; }
 
+    /// <summary>When it awoke, among all behaviours: the order the frame's lists keep.</summary>
+    internal long Order { get; set; }
+
+    internal const int LiveSlot = 0;
+    internal const int StartSlot = 1;
+    internal const int UpdateSlot = 2;
+    internal const int LateUpdateSlot = 3;
+
+    /// <summary>Where the behaviour is in each of the frame's lists (<see cref="BehaviourList"/>), or -1.</summary>
+    internal readonly int[] Slots = [-1, -1, -1, -1];
+
     public bool Enabled
     {
         get => _enabled;
@@ -34,6 +45,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            UI.LayoutChanges.Mark();
             World.RefreshEnabled(this);
         }
     }

@@ -52,6 +52,7 @@ public sealed class SceneNode : EngineObject
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
+        UI.LayoutChanges.Mark();
         var was = ActiveInHierarchy;
         _activeSelf = active;
         OnHierarchyChanged(was);
@@ -73,6 +74,7 @@ public sealed class SceneNode : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Node '{Name}' is destroyed.");
         component.Attach(this);
         _components.Add(component);
+        UI.LayoutChanges.Mark();
         if (ActiveInHierarchy && component is Behaviour b) World.Activate(b);
         return component;
     }
@@ -197,6 +199,7 @@ public sealed class SceneNode : EngineObject
             case Component c:
                 World.DestroyComponent(c);
                 c.Node._components.Remove(c);
+                UI.LayoutChanges.Mark();
                 break;
         }
     }

@@ -5,10 +5,16 @@ namespace HoodBeat.Engine;
 /// <summary>
 /// Placement of a scene node: parent, ordered children, local position, rotation (degrees about Z) and
 /// scale, and the world placement derived from them. World values are cached and recomputed lazily.
+/// A child knows where it sits among its siblings, so taking it out costs the same with ten siblings or
+/// ten thousand (a pool's parking node): its place is cleared, and the gaps are closed when the children
+/// are next read (or once they are half the list).
 /// </summary>
 public class Transform : Component
 {
+    // May hold nulls where children were taken out, until Compact; read only through the members below.
     private readonly List<Transform> _children = new();
+    private int _holes;
+    private int _indexInParent = -1;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -17,23 +23,45 @@ public class Transform : Component
 
     public Transform? Parent { get; private set; }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children.Count - _holes;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index)
+    {
+        Compact();
+        return _children[index];
+    }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children
+    {
+        get
+        {
+            Compact();
+            return _children;
+        }
+    }
 
     public Transform Root => Parent == null ? this : Parent.Root;
 
     public int SiblingIndex
     {
-        get => Parent != null ? Parent._children.IndexOf(this) : Node.Scene?.RootIndex(Node) ?? 0;
+        get
+        {
+            if (Parent == null) return Node.Scene?.RootIndex(Node) ?? 0;
+            Parent.Compact();
+            return _indexInParent;
+        }
         set
         {
             if (Parent == null) return;
-            var list = Parent._children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            var parent = Parent;
+            parent.Compact();
+            var list = parent._children;
+            var from = _indexInParent;
+            list.RemoveAt(from);
+            var to = Math.Clamp(value, 0, list.Count);
+            list.Insert(to, this);
+            UI.LayoutChanges.Mark();
+            for (var i = Math.Min(from, to); i <= Math.Max(from, to) && i < list.Count; i++) list[i]._indexInParent = i;
         }
     }
 
@@ -115,13 +143,13 @@ public class Transform : Component
         var worldScale = LossyScale;
         var wasActive = Node.ActiveInHierarchy;
 
-        if (Parent != null) Parent._children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else Node.Scene?.RemoveRoot(Node);
 
         Parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.AddChild(this);
             if (parent.Node.Scene != Node.Scene) Node.MoveToScene(parent.Node.Scene);
         }
         else
@@ -149,7 +177,7 @@ public class Transform : Component
         {
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (child.Node.Name == part) { next = child; break; }
             }
@@ -180,7 +208,45 @@ public class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
+    }
+
+    private void AddChild(Transform child)
+    {
+        UI.LayoutChanges.Mark();
+        child._indexInParent = _children.Count;
+        _children.Add(child);
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        UI.LayoutChanges.Mark();
+        var at = child._indexInParent;
+        child._indexInParent = -1;
+        if (at == _children.Count - 1)
+        {
+            _children.RemoveAt(at);
+            return;
+        }
+        _children[at] = null!;
+        _holes++;
+        if (_holes > 16 && _holes * 2 > _children.Count) Compact();
+    }
+
+    /// <summary>Closes the gaps children taken out left, in one pass.</summary>
+    private void Compact()
+    {
+        if (_holes == 0) return;
+        var w = 0;
+        for (var r = 0; r < _children.Count; r++)
+        {
+            var child = _children[r];
+            if (child == null) continue;
+            child._indexInParent = w;
+            _children[w++] = child;
+        }
+        _children.RemoveRange(w, _children.Count - w);
+        _holes = 0;
     }
 
     private Matrix4x4 LocalMatrix() =>
@@ -193,14 +259,19 @@ public class Transform : Component
         if (_worldDirty) return;
         _worldDirty = true;
         OnPlacementChanged();
-        foreach (var child in _children) child.MarkDirtyFromParent();
+        MarkChildrenDirty();
     }
 
     private void MarkDirtyFromParent()
     {
         _worldDirty = true;
         OnPlacementChanged();
-        foreach (var child in _children) child.MarkDirtyFromParent();
+        MarkChildrenDirty();
+    }
+
+    private void MarkChildrenDirty()
+    {
+        for (var i = 0; i < _children.Count; i++) _children[i]?.MarkDirtyFromParent();
     }
 
     /// <summary>Called right after the parent changed (before activation hooks run); with

@@ -1,17 +1,25 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using HoodBeat.Engine.Logging;
 
 namespace HoodBeat.Engine;
 
 /// <summary>
 /// The lifecycle bookkeeping of every live behaviour: who awoke, who waits for Start, who updates,
-/// which routines run and what is to be destroyed at the end of the frame. Lists that a frame walks
-/// are copied into reused buffers first, so hooks may add or remove behaviours safely; additions take
-/// part from the next step on.
+/// which routines run and what is to be destroyed at the end of the frame. A frame walks only what
+/// takes part: the enabled behaviours waiting for Start, and the enabled started ones whose class has
+/// an Update (or LateUpdate) of its own, in the order they awoke; behaviours switched off or parked cost
+/// nothing. Lists that a frame walks are copied into reused buffers first, so hooks may add or remove
+/// behaviours safely; additions take part from the next step on.
 /// </summary>
 internal static class World
 {
-    private static readonly List<Behaviour> Live = new();
-    private static readonly List<Behaviour> StartQueue = new();
+    private static readonly BehaviourList Live = new(Behaviour.LiveSlot);
+    private static readonly BehaviourList StartQueue = new(Behaviour.StartSlot);
+    private static readonly BehaviourList Updating = new(Behaviour.UpdateSlot);
+    private static readonly BehaviourList LateUpdating = new(Behaviour.LateUpdateSlot);
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> Hooks = new();
+    private static long _nextOrder;
     private static readonly List<Routine> Routines = new();
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<Behaviour> FrameBuffer = new();
@@ -34,8 +42,8 @@ internal static class World
         if (b.State == BehaviourState.Created)
         {
             b.State = BehaviourState.Awake;
+            b.Order = ++_nextOrder;
             Live.Add(b);
-            StartQueue.Add(b);
             Call(b, static x => x.CallAwake(), "Awake");
             if (b.IsDestroyed) return;
         }
@@ -49,14 +57,44 @@ internal static class World
         if (should && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
+            Track(b);
             Call(b, static x => x.CallOnEnable(), "OnEnable");
         }
         else if (!should && b.EnabledCalled)
         {
             b.EnabledCalled = false;
+            Untrack(b);
             Call(b, static x => x.CallOnDisable(), "OnDisable");
         }
     }
+
+    /// <summary>An enabled behaviour joins the lists a frame walks: Start's until it started, then its hooks'.</summary>
+    private static void Track(Behaviour b)
+    {
+        if (b.State == BehaviourState.Awake)
+        {
+            StartQueue.Add(b);
+            return;
+        }
+        if (b.State != BehaviourState.Started) return;
+        var (update, lateUpdate) = HooksOf(b.GetType());
+        if (update) Updating.Add(b);
+        if (lateUpdate) LateUpdating.Add(b);
+    }
+
+    private static void Untrack(Behaviour b)
+    {
+        StartQueue.Remove(b);
+        Updating.Remove(b);
+        LateUpdating.Remove(b);
+    }
+
+    /// <summary>Whether a class has an Update and a LateUpdate of its own (or from a base below Behaviour).</summary>
+    private static (bool Update, bool LateUpdate) HooksOf(Type type) =>
+        Hooks.GetOrAdd(type, static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate")));
+
+    private static bool Overrides(Type type, string hook) =>
+        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     /// <summary>
     /// The subtree of <paramref name="node"/> (whose flag is already set) became active: first every
@@ -181,6 +219,7 @@ internal static class World
         if (c is Behaviour b && b.EnabledCalled)
         {
             b.EnabledCalled = false;
+            Untrack(b);
             StopRoutines(b);
             Call(b, static x => x.CallOnDisable(), "OnDisable");
         }
@@ -196,7 +235,7 @@ internal static class World
             var wasLive = b.IsLive;
             b.State = BehaviourState.Destroyed;
             Live.Remove(b);
-            StartQueue.Remove(b);
+            Untrack(b);
             c.IsDestroyed = true;
             if (wasLive) Call(b, static x => x.CallOnDestroy(), "OnDestroy");
             return;
@@ -226,21 +265,20 @@ internal static class World
 
     public static void RunStart()
     {
-        FrameBuffer.Clear();
-        FrameBuffer.AddRange(StartQueue);
+        StartQueue.CopyTo(FrameBuffer);
         foreach (var b in FrameBuffer)
         {
             if (b.State != BehaviourState.Awake || !b.IsActiveAndEnabled) continue;
             b.State = BehaviourState.Started;
             StartQueue.Remove(b);
+            Track(b);
             Call(b, static x => x.CallStart(), "Start");
         }
     }
 
     public static void RunUpdate()
     {
-        FrameBuffer.Clear();
-        FrameBuffer.AddRange(Live);
+        Updating.CopyTo(FrameBuffer);
         foreach (var b in FrameBuffer)
         {
             if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.CallUpdate(), "Update");
@@ -249,8 +287,7 @@ internal static class World
 
     public static void RunLateUpdate()
     {
-        FrameBuffer.Clear();
-        FrameBuffer.AddRange(Live);
+        LateUpdating.CopyTo(FrameBuffer);
         foreach (var b in FrameBuffer)
         {
             if (b.State == BehaviourState.Started && b.IsActiveAndEnabled) Call(b, static x => x.CallLateUpdate(), "LateUpdate");
@@ -262,11 +299,19 @@ internal static class World
         RoutineBuffer.Clear();
         RoutineBuffer.AddRange(Routines);
         foreach (var r in RoutineBuffer) r.Resume();
-        Routines.RemoveAll(static r => r.IsDone);
-        foreach (var b in Live)
+        // Finished routines leave the frame's list and their owner's, without a walk over every behaviour.
+        var kept = 0;
+        for (var i = 0; i < Routines.Count; i++)
         {
-            b.Routines?.RemoveAll(static r => r.IsDone);
+            var r = Routines[i];
+            if (r.IsDone)
+            {
+                r.Owner.Routines?.Remove(r);
+                continue;
+            }
+            Routines[kept++] = r;
         }
+        Routines.RemoveRange(kept, Routines.Count - kept);
     }
 
     public static void RunEndOfFrameDestruction()
@@ -282,8 +327,7 @@ internal static class World
 
     public static void RunApplicationQuit()
     {
-        FrameBuffer.Clear();
-        FrameBuffer.AddRange(Live);
+        Live.CopyTo(FrameBuffer);
         foreach (var b in FrameBuffer) Call(b, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
     }
 
@@ -305,6 +349,8 @@ internal static class World
     {
         Live.Clear();
         StartQueue.Clear();
+        Updating.Clear();
+        LateUpdating.Clear();
         Routines.Clear();
         DestroyQueue.Clear();
         RethrowHookErrors = false;

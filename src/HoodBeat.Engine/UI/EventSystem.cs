@@ -321,10 +321,17 @@ public sealed class EventSystem : IFrameSystem
         }
     }
 
-    /// <summary>Lays out every root canvas once per frame before the draw list is built.</summary>
+    /// <summary>
+    /// Once per frame before the draw list is built: pins every root canvas over the surface, then, when
+    /// anything layout depends on changed since the last time, rebuilds the enabled layout groups, parents
+    /// first. A rebuild that moves something is followed by one more the next frame, as a group's size
+    /// may follow its children's.
+    /// </summary>
     private sealed class LayoutStep : IFrameSystem
     {
         private readonly List<Canvas> _buffer = new();
+        private readonly List<LayoutGroup> _groups = new();
+        private long _laidOut = -1;
 
         public FramePhase Phase => FramePhase.BeforeDraw;
 
@@ -334,10 +341,25 @@ public sealed class EventSystem : IFrameSystem
             _buffer.AddRange(Canvas.All);
             foreach (var canvas in _buffer)
             {
-                if (canvas.Enabled && !canvas.IsDestroyed && canvas.IsRoot) canvas.UpdateLayout();
+                if (canvas.Enabled && !canvas.IsDestroyed) canvas.PinIfRoot();
             }
+            var version = LayoutChanges.Version;
+            if (version == _laidOut) return;
+            _laidOut = version;
+            LayoutGroup.CollectEnabled(_groups);
+            foreach (var group in _groups)
+            {
+                if (group.IsActiveAndEnabled) group.Rebuild();
+            }
+            _groups.Clear();
         }
 
-        public void ResetForTests() => _buffer.Clear();
+        public void ResetForTests()
+        {
+            _buffer.Clear();
+            _groups.Clear();
+            _laidOut = -1;
+            LayoutGroup.ResetForTests();
+        }
     }
 }

@@ -12,21 +12,35 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int _constraintCount = 2;
 
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize { get => _cellSize; set => LayoutChanges.Set(ref _cellSize, value); }
 
-    public Vector2 Spacing { get; set; }
+    private Vector2 _cellSize = new(100, 100);
 
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
+    public Vector2 Spacing { get => _spacing; set => LayoutChanges.Set(ref _spacing, value); }
 
-    public RectAxis StartAxis { get; set; } = RectAxis.Horizontal;
+    private Vector2 _spacing;
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridCorner StartCorner { get => _startCorner; set => LayoutChanges.Set(ref _startCorner, value); }
+
+    private GridCorner _startCorner = GridCorner.UpperLeft;
+
+    public RectAxis StartAxis { get => _startAxis; set => LayoutChanges.Set(ref _startAxis, value); }
+
+    private RectAxis _startAxis = RectAxis.Horizontal;
+
+    public GridConstraint Constraint { get => _constraint; set => LayoutChanges.Set(ref _constraint, value); }
+
+    private GridConstraint _constraint = GridConstraint.Flexible;
 
     /// <summary>Columns (fixed column count) or rows (fixed row count); at least 1.</summary>
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set
+        {
+            _constraintCount = Math.Max(1, value);
+            LayoutChanges.Mark();
+        }
     }
 
     public override float PreferredWidth

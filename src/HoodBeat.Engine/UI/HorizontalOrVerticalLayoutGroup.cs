@@ -11,15 +11,25 @@ namespace HoodBeat.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    public float Spacing { get => _spacing; set => LayoutChanges.Set(ref _spacing, value); }
 
-    public bool ChildControlWidth { get; set; }
+    private float _spacing;
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlWidth { get => _childControlWidth; set => LayoutChanges.Set(ref _childControlWidth, value); }
 
-    public bool ChildForceExpandWidth { get; set; }
+    private bool _childControlWidth;
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildControlHeight { get => _childControlHeight; set => LayoutChanges.Set(ref _childControlHeight, value); }
+
+    private bool _childControlHeight;
+
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => LayoutChanges.Set(ref _childForceExpandWidth, value); }
+
+    private bool _childForceExpandWidth;
+
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => LayoutChanges.Set(ref _childForceExpandHeight, value); }
+
+    private bool _childForceExpandHeight;
 
     protected abstract bool IsVertical { get; }
 

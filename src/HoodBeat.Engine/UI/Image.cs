@@ -9,12 +9,23 @@ namespace HoodBeat.Engine.UI;
 /// the sprite's source region; a radial fill draws the whole quarters it covers and a staircase of thin
 /// strips, each an exact cut of the sprite, for the quarter it ends in.
 /// </summary>
-public sealed class Image : Graphic, ILayoutElement
+public sealed class Image : Graphic, ILayoutElement, ITextureUser
 {
     private const float QuarterTurn = MathF.PI / 2f;
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private Sprite? _sprite;
 
     /// <summary>How much of the image shows, 0 to 1.</summary>
     public float FillAmount
@@ -32,6 +43,11 @@ public sealed class Image : Graphic, ILayoutElement
 
     /// <summary>Fit the sprite inside the rectangle at its own aspect, placed by the pivot.</summary>
     public bool PreserveAspect { get; set; }
+
+    public void CollectSprites(List<Sprite> into)
+    {
+        if (Sprite != null) into.Add(Sprite);
+    }
 
     public float PreferredWidth => Sprite?.Region.Width ?? 0f;
 

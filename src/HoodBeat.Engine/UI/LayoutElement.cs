@@ -6,14 +6,24 @@ namespace HoodBeat.Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Behaviour
 {
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout { get => _ignoreLayout; set => LayoutChanges.Set(ref _ignoreLayout, value); }
 
-    public float PreferredWidth { get; set; } = -1;
+    private bool _ignoreLayout;
 
-    public float PreferredHeight { get; set; } = -1;
+    public float PreferredWidth { get => _preferredWidth; set => LayoutChanges.Set(ref _preferredWidth, value); }
+
+    private float _preferredWidth = -1;
+
+    public float PreferredHeight { get => _preferredHeight; set => LayoutChanges.Set(ref _preferredHeight, value); }
+
+    private float _preferredHeight = -1;
 
     /// <summary>Share of the spare room along the width (0 or unset: none).</summary>
-    public float FlexibleWidth { get; set; } = -1;
+    public float FlexibleWidth { get => _flexibleWidth; set => LayoutChanges.Set(ref _flexibleWidth, value); }
 
-    public float FlexibleHeight { get; set; } = -1;
+    private float _flexibleWidth = -1;
+
+    public float FlexibleHeight { get => _flexibleHeight; set => LayoutChanges.Set(ref _flexibleHeight, value); }
+
+    private float _flexibleHeight = -1;
 }

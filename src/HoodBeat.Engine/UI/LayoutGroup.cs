@@ -7,21 +7,57 @@ namespace HoodBeat.Engine.UI;
 /// Base of the layout groups: places the active rectangle children of its node (those not marked
 /// <see cref="LayoutElement.IgnoreLayout"/>) inside its rectangle less the padding. Children are anchored
 /// at the group's top-left corner, so their anchored positions count right and down from it (y negative).
-/// The engine rebuilds every group once per frame before drawing, parents before children, writing only
-/// values that changed; <see cref="Rebuild"/> does it at once.
+/// Before drawing, the engine rebuilds the enabled groups, parents before children, writing only values
+/// that changed, in the frames where something that layout depends on changed (see
+/// <see cref="LayoutChanges"/>); <see cref="Rebuild"/> does it at once.
 /// </summary>
 public abstract class LayoutGroup : Behaviour, ILayoutElement
 {
+    private static readonly List<LayoutGroup> EnabledGroups = new();
+
     [NonCloned] private readonly List<RectTransform> _children = new();
 
-    public Padding Padding { get; set; }
+    public Padding Padding { get => _padding; set => LayoutChanges.Set(ref _padding, value); }
+
+    private Padding _padding;
 
     /// <summary>Where the children sit when they leave room (upper left by default).</summary>
-    public TextAlign ChildAlignment { get; set; } = TextAlign.UpperLeft;
+    public TextAlign ChildAlignment { get => _childAlignment; set => LayoutChanges.Set(ref _childAlignment, value); }
+
+    private TextAlign _childAlignment = TextAlign.UpperLeft;
 
     public abstract float PreferredWidth { get; }
 
     public abstract float PreferredHeight { get; }
+
+    protected override void OnEnable()
+    {
+        EnabledGroups.Add(this);
+        LayoutChanges.Mark();
+    }
+
+    protected override void OnDisable()
+    {
+        EnabledGroups.Remove(this);
+        LayoutChanges.Mark();
+    }
+
+    /// <summary>The enabled groups, those nearer the root first (a parent's before its children's).</summary>
+    internal static void CollectEnabled(List<LayoutGroup> into)
+    {
+        into.Clear();
+        into.AddRange(EnabledGroups);
+        into.Sort(static (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform)));
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    internal static void ResetForTests() => EnabledGroups.Clear();
 
     /// <summary>Places the children now.</summary>
     public void Rebuild()

@@ -243,6 +243,7 @@ public sealed class RectTransform : Transform
         if (_rectDirty) return;
         _rectDirty = true;
         _positionDirty = true;
+        LayoutChanges.Mark();
         MarkDirty();
         for (var i = 0; i < ChildCount; i++)
         {

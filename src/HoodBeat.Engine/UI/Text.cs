@@ -53,6 +53,7 @@ public sealed class Text : Graphic, ILayoutElement
             _valueStale = false;
             _charCount = 0;
             _version++;
+            LayoutChanges.Mark();
         }
     }
 
@@ -65,19 +66,53 @@ public sealed class Text : Graphic, ILayoutElement
         _charCount = chars.Length;
         _valueStale = true;
         _version++;
+        LayoutChanges.Mark();
     }
 
     /// <summary>The characters shown, wherever they are kept.</summary>
     private ReadOnlyMemory<char> Current => _valueStale ? _chars.AsMemory(0, _charCount) : _value.AsMemory();
 
-    public float FontSize { get; set; } = 32f;
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize == value) return;
+            _fontSize = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private float _fontSize = 32f;
 
     public TextAlign Align { get; set; } = TextAlign.MiddleCenter;
 
     /// <summary>Break lines at the rectangle's width.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => _wrap;
+        set
+        {
+            if (_wrap == value) return;
+            _wrap = value;
+            LayoutChanges.Mark();
+        }
+    }
 
-    public bool Bold { get; set; }
+    private bool _wrap = true;
+
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (_bold == value) return;
+            _bold = value;
+            LayoutChanges.Mark();
+        }
+    }
+
+    private bool _bold;
 
     /// <summary>Outline thickness in UI units (0: none).</summary>
     public float Outline { get; set; }

@@ -115,7 +115,11 @@ public sealed class LM : Singleton<LM>
             {
                 // A folder unloaded during its load keeps nothing; the store's reference goes back at once.
                 if (cache.TryGetValue(UIKey, out var current) && ReferenceEquals(current, folder) && !folder.ContainsKey(path))
+                {
                     folder.Add(path, request.Asset);
+                    // What it draws (pictures, texts) is made ready by the window from this frame's draw on.
+                    DrawPreparation.Hold(request.Asset);
+                }
                 else
                     ResourceStore.Release(path);
                 loaded++;
@@ -184,7 +188,12 @@ public sealed class LM : Singleton<LM>
         var lm = Ins;
         var cache = lm._resourceCache;
         if (folderName == null || !cache.TryGetValue(folderName, out var folder)) return;
-        for (var i = 0; i < folder.Count; i++) ResourceStore.Release(folder.GetAt(i).Key);
+        for (var i = 0; i < folder.Count; i++)
+        {
+            var (path, asset) = folder.GetAt(i);
+            DrawPreparation.Release(asset);
+            ResourceStore.Release(path);
+        }
         folder.Clear();
         cache.Remove(folderName);
         lm._incompleteFolders.Remove(folderName);

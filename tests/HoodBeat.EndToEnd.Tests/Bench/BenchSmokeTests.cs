@@ -14,7 +14,7 @@ public sealed class BenchSmokeTests
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(5);
 
     private static readonly string[] Rows =
-        ["1a", "1b", "1c", "2a", "2b", "2c", "3a", "3b", "3c", "3d", "4", "5a", "5b", "6a", "6b", "7a", "7b", "7c", "8a", "8c", "8d", "8e", "8f", "8g", "8h", "8i", "8j", "8k", "9a", "9b", "9c", "9d", "9e"];
+        ["1a", "1b", "1c", "2a", "2b", "2c", "3a", "3b", "3c", "3d", "4", "5a", "5b", "5c", "5d", "6a", "6b", "7a", "7b", "7c", "8a", "8c", "8d", "8e", "8f", "8g", "8h", "8i", "8j", "8k", "9a", "9b", "9c", "9d", "9e", "10a", "10b", "10c", "10d", "10e", "10f", "10g"];
 
     [Fact]
     public void Quick_mode_prints_the_table_with_a_row_for_every_figure_and_no_failure()

@@ -79,7 +79,7 @@ public sealed class HostGeometryTests
     [InlineData(0x00FFFFFFu, 0x00000000u)]  // clear
     [InlineData(0x80FF8000u, 0x80804000u)]  // half: every colour channel halved, red in the lowest byte
     public void Texture_pixels_are_premultiplied_on_upload(uint straight, uint premultiplied) =>
-        Assert.Equal(premultiplied.ToString("X8"), TextureCache.Premultiply(straight).ToString("X8"));
+        Assert.Equal(premultiplied.ToString("X8"), HoodBeat.Engine.Rendering.Texture.PremultiplyPixel(straight).ToString("X8"));
 
     [Theory]
     [InlineData(0, -1)]         // every pixel opaque, lengths around the vector width

@@ -354,6 +354,13 @@ public sealed class OptionsPagesTests : RealContentFixture
         Assert.Equal(new Gameplay.PlaySetup(Gameplay.EChart.Hard, 90, 2), PlayChoice.Current);
         Assert.Equal(("Hard", "90 %", "Level 2"), (Text(home, "Play/Chart/Value"), Text(home, "Play/Tempo/Value"), Text(home, "Play/StartLevel/Value")));
         Assert.Equal("Practice: not counted as a best", Text(home, "Play/Best"));
+        // Each value stands inside its own row, between the row's two buttons.
+        foreach (var row in new[] { "Chart", "Tempo", "StartLevel" })
+        {
+            Engine.Rendering.RectF At(string path) => ((RectTransform)home.Transform.Find($"Play/{row}/{path}")!).ScreenRect;
+            var (value, less, more, whole) = (At("Value"), At("Less"), At("More"), ((RectTransform)home.Transform.Find($"Play/{row}")!).ScreenRect);
+            Assert.True(value.Y >= whole.Y && value.YMax <= whole.YMax && value.X >= less.XMax && value.XMax <= more.X, $"{row}: value {value}, row {whole}");
+        }
         Assert.Equal((int)Gameplay.EChart.Hard, Saves.Load<ChartChoiceModel>(nameof(ChartChoiceModel))!.chart);
 
         Press(Key.Up, 5); // calibrate, settings, quit, the story so far, Start

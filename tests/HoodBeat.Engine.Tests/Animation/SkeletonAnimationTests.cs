@@ -93,22 +93,36 @@ public sealed class SkeletonAnimationTests : IDisposable
     public void With_the_renderer_off_it_draws_nothing_but_keeps_animating()
     {
         var player = NewPlayer(animation: "cycle");
+        var twin = NewPlayer("Twin", "cycle");
         var completes = 0;
         player.AnimationState.GetCurrent(0)!.Complete += _ => completes++;
         _loop.Tick(0.05);
-        Assert.Equal(2, QuadCount());
+        Assert.Equal(4, QuadCount());
 
         player.RendererEnabled = false;
         var before = player.Pose.FindBone("upper")!.Rotation;
         for (var i = 0; i < 30; i++) _loop.Tick(0.05);
 
-        Assert.Equal(0, QuadCount());
+        Assert.Equal(2, QuadCount());
         Assert.NotEqual(before, player.Pose.FindBone("upper")!.Rotation);
         Assert.Equal(1, completes);
 
+        // Shown again, it draws exactly what a player that never hid draws at the same time.
         player.RendererEnabled = true;
         _loop.Tick(0.05);
-        Assert.Equal(2, QuadCount());
+        var quads = Quads();
+        Assert.Equal(4, quads.Count);
+        Assert.Equal(quads.Take(2).OrderBy(m => m.M31).ThenBy(m => m.M32), quads.Skip(2).OrderBy(m => m.M31).ThenBy(m => m.M32));
+    }
+
+    private List<Matrix3x2> Quads()
+    {
+        var list = new List<Matrix3x2>();
+        foreach (ref readonly var c in _loop.DrawList.Items)
+        {
+            if (c.Kind == DrawKind.Quad) list.Add(c.Transform);
+        }
+        return list;
     }
 
     [Fact]

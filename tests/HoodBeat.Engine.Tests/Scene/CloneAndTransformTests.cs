@@ -73,6 +73,38 @@ public sealed class CloneAndTransformTests : EngineFixture
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(c.Transform));
     }
 
+    [Theory]
+    [InlineData(new[] { 1 })]                   // one from the middle
+    [InlineData(new[] { 39 })]                  // the last
+    [InlineData(new[] { 0, 1, 2, 3 })]          // from the front, one after another (a pool handing out)
+    [InlineData(new[] { 38, 2, 17, 30, 5, 0, 1, 4, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 18, 19, 20, 21, 22, 23 })] // past half: closed at once
+    public void Children_taken_out_leave_the_others_in_order_with_their_sibling_indices(int[] removed)
+    {
+        var parent = new SceneNode("p");
+        var children = Enumerable.Range(0, 40).Select(i =>
+        {
+            var n = new SceneNode("c" + i);
+            n.Transform.SetParent(parent.Transform);
+            return n.Transform;
+        }).ToList();
+        foreach (var i in removed) children[i].SetParent(null);
+        var left = children.Where((_, i) => !removed.Contains(i)).ToList();
+        Assert.Equal(left.Count, parent.Transform.ChildCount);
+
+        // While the gaps are still there: one moved to the front, one added, one taken back.
+        left[^1].SetAsFirstSibling();
+        var added = new SceneNode("new").Transform;
+        added.SetParent(parent.Transform);
+        children[removed[0]].SetParent(parent.Transform);
+        var expected = left.Skip(left.Count - 1).Concat(left.Take(left.Count - 1)).Append(added).Append(children[removed[0]]).ToList();
+
+        Assert.Equal(expected.Count, parent.Transform.ChildCount);
+        Assert.Same(expected[^1], parent.Transform.GetChild(expected.Count - 1));
+        Assert.Equal(expected, parent.Transform.Children);
+        Assert.All(expected, t => Assert.Equal(expected.IndexOf(t), t.SiblingIndex));
+        Assert.Equal("c" + removed[0], parent.Transform.Find("c" + removed[0])!.Node.Name);
+    }
+
     [Fact]
     public void Find_components_on_node_children_and_parents()
     {

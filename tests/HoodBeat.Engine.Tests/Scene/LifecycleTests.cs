@@ -151,6 +151,55 @@ public sealed class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void A_behaviour_switched_off_and_on_again_takes_part_from_the_next_step_in_the_order_it_awoke()
+    {
+        var nodes = new[] { InactiveNode("a"), InactiveNode("b"), InactiveNode("c") };
+        var recorders = nodes.Select(n => Add(n, n.Name)).ToArray();
+        foreach (var n in nodes) n.SetActive(true);
+        Frames();
+        nodes[0].SetActive(false);
+        recorders[1].Enabled = false;
+        Frames();
+        _journal.Clear();
+
+        // Switched on again inside the last one's Update: from LateUpdate on, each in its own place.
+        recorders[2].OnUpdateDo = _ =>
+        {
+            nodes[0].SetActive(true);
+            recorders[1].Enabled = true;
+            recorders[2].OnUpdateDo = null;
+        };
+        Frames(2);
+        Assert.Equal(new[]
+        {
+            "c.Update", "a.OnEnable", "b.OnEnable", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate",
+            "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate",
+        }, _journal);
+    }
+
+    [Fact]
+    public void A_behaviour_disabled_before_it_started_starts_when_enabled_again_and_one_destroyed_meanwhile_never_does()
+    {
+        var a = InactiveNode("a");
+        var b = InactiveNode("b");
+        var ra = Add(a, "a");
+        Add(b, "b");
+        a.SetActive(true);
+        b.SetActive(true);
+        ra.Enabled = false;
+        SceneNode.DestroyImmediate(b);
+        Frames();
+        ra.Enabled = true;
+        Frames();
+        Assert.Equal(new[]
+        {
+            "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable", "a.OnDisable", "b.OnDisable", "b.OnDestroy",
+            "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate",
+        }, _journal);
+        Assert.Equal(1, EngineLoop.LiveBehaviourCount);
+    }
+
+    [Fact]
     public void Destroying_a_component_leaves_the_node()
     {
         var node = InactiveNode("n");

@@ -41,6 +41,56 @@ public sealed class LayoutGroupTests : UiFixture
         RectTransformTests.AssertRect(new RectF(5, 120, 280, 100), a.WorldRect);
     }
 
+    public static TheoryData<string> Changes => new()
+    {
+        "text", "font size", "sprite", "element height", "element ignored", "child hidden", "child added",
+        "child removed", "child moved first", "padding", "spacing", "group resized", "element switched off",
+    };
+
+    /// <summary>Whatever a layout depends on, changing it is laid out by the next frame: the same rectangles as a rebuild from scratch.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_anything_the_layout_reads_is_laid_out_by_the_next_frame(string change)
+    {
+        var canvas = NewCanvas();
+        var panel = NewBox("panel", canvas.Transform, 0, 0, 300, 600);
+        var group = panel.Node.AddComponent<VerticalLayoutGroup>();
+        group.ChildControlHeight = true;
+        var image = NewImage("image", panel, 0, 0, 100, 10);
+        image.Sprite = new Sprite(new Texture(4, 40));
+        var text = NewBox("text", panel, 0, 0, 100, 10).Node.AddComponent<Text>();
+        text.Value = "one line";
+        var box = NewBox("box", panel, 0, 0, 100, 10);
+        var element = box.Node.AddComponent<LayoutElement>();
+        element.PreferredHeight = 30;
+        var last = NewBox("last", panel, 0, 0, 100, 10);
+        last.Node.AddComponent<LayoutElement>().PreferredHeight = 20;
+        Frames(3);
+
+        switch (change)
+        {
+            case "text": text.Value = "one line\nand another\nand a third"; break;
+            case "font size": text.FontSize = 70; break;
+            case "sprite": image.Sprite = new Sprite(new Texture(4, 90)); break;
+            case "element height": element.PreferredHeight = 55; break;
+            case "element ignored": element.IgnoreLayout = true; break;
+            case "child hidden": box.Node.SetActive(false); break;
+            case "child added": NewBox("added", panel, 0, 0, 100, 10).Node.AddComponent<LayoutElement>().PreferredHeight = 45; break;
+            case "child removed": SceneNode.DestroyImmediate(image.Node); break;
+            case "child moved first": last.SetAsFirstSibling(); break;
+            case "padding": group.Padding = new Padding(0, 0, 33, 0); break;
+            case "spacing": group.Spacing = 12; break;
+            case "group resized": panel.SizeDelta = new Vector2(300, 400); break;
+            case "element switched off": element.Enabled = false; break;
+        }
+        Frames();
+        var framed = panel.Transform.Children.Select(c => ((RectTransform)c).WorldRect).ToList();
+        group.Rebuild();
+        var rebuilt = panel.Transform.Children.Select(c => ((RectTransform)c).WorldRect).ToList();
+
+        Assert.Equal(rebuilt, framed);
+    }
+
     [Fact]
     public void A_horizontal_group_shares_spare_room_by_flexible_size_and_places_by_alignment()
     {

@@ -139,4 +139,24 @@ public sealed class PainterTests
         Assert.True(Alpha(curve, 32, 20) > 200);
         Assert.Equal(0, Alpha(curve, 32, 40));
     }
+
+    [Fact]
+    public void Finishing_stores_the_texture_premultiplied_and_closes_it_to_more_paint()
+    {
+        var t = new Texture(8, 4);
+        var p = new Painter(t);
+        p.FillRect(0, 0, 4, 4, Red);
+        p.FillRect(4, 0, 4, 4, Blue.WithAlpha(0.5f));
+        var version = t.Version;
+        p.Finish();
+
+        Assert.True(t.Premultiplied);
+        Assert.True(t.Version > version, "the host is told to upload again");
+        Assert.Equal(0xFF0000FFu, t[1, 1]);                      // opaque red: as painted
+        Assert.Equal(0x80800000u, t[5, 1]);                      // blue at half: the colour carries the alpha
+        Assert.Throws<InvalidOperationException>(() => p.FillCircle(2, 2, 1, Red));
+        Assert.Throws<InvalidOperationException>(() => new Painter(t));
+        p.Finish();                                              // a second finish changes nothing
+        Assert.Equal(0x80800000u, t[5, 1]);
+    }
 }

@@ -128,9 +128,15 @@ public static class AtlasPacker
         for (var i = 0; i < candidates.Count; i++)
         {
             var (page, x, y) = places[i];
+            // Pages hold premultiplied texels, as the window uploads them; a source still straight is finished first.
+            candidates[i].Sprite.Texture.Premultiply();
             Copy(candidates[i].Sprite.Texture, pages[page], x, y);
         }
-        foreach (var page in pages) page.MarkChanged();
+        foreach (var page in pages)
+        {
+            page.MarkPremultiplied();
+            page.MarkChanged();
+        }
         return pages;
     }
 

@@ -183,8 +183,9 @@ public static class StoryArt
     private static Sprite Black()
     {
         var t = new Texture(8, 8, "fx/black");
-        new Painter(t).Clear(LevelPalette.Near);
-        t.MarkChanged();
+        var p = new Painter(t);
+        p.Clear(LevelPalette.Near);
+        p.Finish();
         return new Sprite(t, null, new Vector2(0.5f, 0.5f), 0.25f, "fx/black");
     }
 
