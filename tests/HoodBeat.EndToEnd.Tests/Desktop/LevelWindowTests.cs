@@ -3,7 +3,7 @@ using HoodBeat.Content.Level;
 
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
-/// <summary>The level page in the real window: its captions and words at either size, and the whole game's scenes.</summary>
+/// <summary>The level page in the real window: its captions and words at either size.</summary>
 public sealed class LevelWindowTests : IClassFixture<VirtualScreenFixture>
 {
     private readonly VirtualScreenFixture _screen;
@@ -14,7 +14,7 @@ public sealed class LevelWindowTests : IClassFixture<VirtualScreenFixture>
     }
 
     /// <summary>A drum's centre in a window <paramref name="width"/> wide (16:9), from its place on the canvas (y up).</summary>
-    private static (int X, int Y) Drum(System.Numerics.Vector2 canvas, int width)
+    internal static (int X, int Y) Drum(System.Numerics.Vector2 canvas, int width)
     {
         var s = width / 1920.0;
         return ((int)Math.Round(canvas.X * s), (int)Math.Round((1080 - canvas.Y) * s));
@@ -22,7 +22,7 @@ public sealed class LevelWindowTests : IClassFixture<VirtualScreenFixture>
 
     /// <summary>A point on the drum's coloured hoop: inside its middle (the picture has it from 100 to 116 of 128, where a
     /// ring at the drum's size lies over the outer part) and between two of its pegs.</summary>
-    private static (int X, int Y) Hoop(int x, int y, int width)
+    internal static (int X, int Y) Hoop(int x, int y, int width)
     {
         var r = LevelRootBuilder.DrumSize / 2 * 104.0 / 128.0 * width / 1920.0;
         var a = Math.PI / 8;
@@ -66,42 +66,5 @@ public sealed class LevelWindowTests : IClassFixture<VirtualScreenFixture>
             found += all;
         }
         Assert.True(found > (int)(1500 * s * s), $"{found} gold pixels: the words should show");
-    }
-
-    [WindowFact]
-    public void In_the_window_each_level_shows_its_scene_and_drums_and_the_results_follow()
-    {
-        using var dir = new TempFolder();
-        (string Name, double At)[] shots = [("level1", 45), ("level2", 75), ("level3", 110), ("results", 134)];
-        // The longest step there is: what is looked at does not hang on the step, and every frame drawn costs
-        // the processor by the pixel.
-        var args = new List<string> { "--fixed-dt", "0.1", "--seconds", "135", "--size", "1920x1080", "--autoplay", "--data-dir", dir.Path };
-        foreach (var (name, at) in shots) args.AddRange(["--screenshot", dir.File(name + ".png") + "@" + at.ToString(CultureInfo.InvariantCulture)]);
-        var result = DesktopProcess.Run(args, WindowEnvironment.For(_screen.Screen, dir.Path), LevelRunTests.Long);
-        Assert.True(result.ExitCode == 0, result.ToString());
-
-        var level1 = Shot.Read(dir.File("level1.png"));
-        Assert.True(level1.Count(0, 0, 1920, 700, p => p.R > p.B && p.R > 0x90) > 50_000, "a dusk sky over level 1");
-        var (x, y) = Drum(LevelRootBuilder.DrumCentre, 1920);
-        var (hx, hy) = Hoop(x, y, 1920);
-        var hoop = level1[hx, hy];
-        Assert.True(hoop.R > 0x60 && hoop.R > 2 * hoop.G && hoop.R > hoop.B, $"the drum's red hoop at the lower right, got {hoop}");
-        Assert.True(Shot.Luma(level1[x, y]) > 0xB0, "the drum's pale skin");
-
-        var level2 = Shot.Read(dir.File("level2.png"));
-        Assert.True(level2.Count(0, 0, 1920, 700, p => p.B > p.R + 0x20) > 100_000, "blue-hour woods in level 2");
-        Assert.True(level2.Count(p => p.R > 0xB0 && p.G < 0x50 && p.B < 0x70) > 2_000, "the girl's red hood");
-
-        var level3 = Shot.Read(dir.File("level3.png"));
-        Assert.True(level3.Count(700, 50, 1220, 600, p => Shot.Luma(p) > 0xD8) > 80_000, "the full moon over the duel");
-        var (px, py) = Drum(LevelRootBuilder.ParryDrumCentre, 1920);
-        var (yx, yy) = Hoop(px, py, 1920);
-        var yellow = level3[yx, yy];
-        Assert.True(yellow.R > 0x80 && yellow.G > 0x60 && yellow.B * 2 < yellow.G, $"the parry drum's yellow hoop at the lower left, got {yellow}");
-
-        var results = Shot.Read(dir.File("results.png"));
-        Assert.True(results.Count(p => Shot.Near(p, (0xFF, 0xD2, 0x3F), 12)) > 300, "the results page with its MAX PERFECT label");
-        var saved = LevelRunTests.Saved(dir);
-        Assert.Equal((0, LevelRunTests.Touchable), (saved.miss, saved.great + saved.perfect + saved.maxPerfect));
     }
 }
