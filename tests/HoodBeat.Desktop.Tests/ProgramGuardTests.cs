@@ -1,7 +1,7 @@
 using HoodBeat.Desktop;
 using HoodBeat.Engine.Logging;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests;
 
 [Collection("Static")]
 public sealed class ProgramGuardTests

@@ -1,7 +1,7 @@
 using HoodBeat.Desktop.CommandLine;
 using HoodBeat.Engine.Logging;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.CommandLine;
 
 public sealed class CommandLineParserTests
 {

@@ -1,7 +1,7 @@
 using HoodBeat.Desktop.CommandLine;
 using HoodBeat.Gameplay;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.CommandLine;
 
 /// <summary>--chart, --rate, --level and --replay on the command line.</summary>
 public sealed class PlayOptionsTests

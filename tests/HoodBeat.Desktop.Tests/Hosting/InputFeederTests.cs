@@ -2,7 +2,7 @@ using HoodBeat.Desktop.Hosting;
 using HoodBeat.Engine;
 using Keys = Microsoft.Xna.Framework.Input.Keys;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.Hosting;
 
 [Collection("Static")]
 public sealed class InputFeederTests

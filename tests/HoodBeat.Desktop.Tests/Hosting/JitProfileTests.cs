@@ -1,6 +1,6 @@
 using HoodBeat.Desktop.Hosting;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.Hosting;
 
 public sealed class JitProfileTests
 {

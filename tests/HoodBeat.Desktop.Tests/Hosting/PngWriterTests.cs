@@ -1,7 +1,7 @@
 using HoodBeat.Desktop.Hosting;
 using StbImageSharp;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.Hosting;
 
 public sealed class PngWriterTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using HoodBeat.Desktop.Rendering;
 using HoodBeat.Engine.Rendering;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.Rendering;
 
 public sealed class DrawnFrameTests
 {

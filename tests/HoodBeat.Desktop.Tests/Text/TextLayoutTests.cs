@@ -2,7 +2,7 @@ using HoodBeat.Desktop.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.Text;
 
 public sealed class TextLayoutTests
 {

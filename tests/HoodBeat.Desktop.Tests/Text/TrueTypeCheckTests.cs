@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using HoodBeat.Desktop.Text;
 using static StbTrueTypeSharp.StbTrueType;
 
-namespace HoodBeat.EndToEnd.Tests.Host;
+namespace HoodBeat.Desktop.Tests.Text;
 
 /// <summary>
 /// Fonts are checked before the rasterizer reads them through raw pointers. Every damaged copy of the

@@ -47,7 +47,7 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         using var dir = new TempFolder();
         var font = dir.File("damaged.ttf");
         if (damage == "text") File.WriteAllText(font, "root:x:0:0:root:/root:/bin/bash\n");
-        else File.WriteAllBytes(font, Host.TrueTypeCheckTests.ShippedFont()[..300_000]); // a copy cut short
+        else File.WriteAllBytes(font, ShippedFont()[..300_000]); // a copy cut short
 
         var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "60", "--size", WindowEnvironment.SmallSize, "--font", font, "--data-dir", dir.Path],
             Environment(dir.Path));
@@ -66,5 +66,16 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         var result = DesktopProcess.Run(["--fullscreen", "--seconds", "2.5", "--data-dir", dir.Path], Environment(dir.Path));
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("Full screen: the window covers the display (1920x1080).", result.StdOut);
+    }
+
+    /// <summary>The DejaVu Sans the game ships, as it lies in the content assembly.</summary>
+    private static byte[] ShippedFont()
+    {
+        var assembly = typeof(HoodBeat.Content.StartScene).Assembly;
+        var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("Fonts.DejaVuSans.ttf", StringComparison.Ordinal));
+        using var stream = assembly.GetManifestResourceStream(name)!;
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 }
