@@ -1,8 +1,7 @@
 using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
-using HoodBeat.Tests.Gameplay;
 
-namespace HoodBeat.Tests.Play;
+namespace HoodBeat.Tests.Gameplay;
 
 public sealed class StrayPressTests
 {

@@ -4,7 +4,7 @@ using HoodBeat.Managers;
 using HoodBeat.Tests.Gameplay;
 using HoodBeat.Tests.Persistence;
 
-namespace HoodBeat.Tests.Play;
+namespace HoodBeat.Tests.Managers;
 
 [Collection("Static")]
 public sealed class ReplayStoreTests : IDisposable

@@ -1,7 +1,7 @@
 using HoodBeat.Gen.Config;
 using ConfigLoader = HoodBeat.Gen.Config.Config;
 
-namespace HoodBeat.Tests.Config;
+namespace HoodBeat.Tests.Gen.Config;
 
 [Collection("Static")]
 public sealed class ConfigInitTests : IDisposable

@@ -1,7 +1,7 @@
 using HoodBeat.Engine.Logging;
 using HoodBeat.Modules.Utils;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Utils;
 
 public class FormulaParserTests
 {

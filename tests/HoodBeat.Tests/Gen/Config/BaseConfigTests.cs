@@ -1,6 +1,6 @@
 using HoodBeat.Gen.Config;
 
-namespace HoodBeat.Tests.Config;
+namespace HoodBeat.Tests.Gen.Config;
 
 public sealed class BaseConfigTests
 {

@@ -1,6 +1,6 @@
 using HoodBeat.Modules.Utils;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Utils;
 
 public class EasingTests
 {

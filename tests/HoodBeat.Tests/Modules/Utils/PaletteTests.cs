@@ -4,7 +4,7 @@ using HoodBeat.Engine.Rendering;
 using HoodBeat.Modules.Utils;
 using HoodBeat.Tests.Persistence;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Utils;
 
 [Collection("Static")]
 public sealed class PaletteTests

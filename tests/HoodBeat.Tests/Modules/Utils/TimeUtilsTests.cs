@@ -2,7 +2,7 @@ using System.Globalization;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Modules.Utils;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Utils;
 
 [Collection("Static")]
 public class TimeUtilsTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HoodBeat.Modules.Utils;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Utils;
 
 [Collection("Static")]
 public class RNGTests

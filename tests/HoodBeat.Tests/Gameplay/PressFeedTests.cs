@@ -1,9 +1,8 @@
 using HoodBeat.Const;
 using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
-using HoodBeat.Tests.Gameplay;
 
-namespace HoodBeat.Tests.Play;
+namespace HoodBeat.Tests.Gameplay;
 
 [Collection("Static")]
 public sealed class PressFeedTests

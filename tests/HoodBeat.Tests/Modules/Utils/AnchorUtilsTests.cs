@@ -3,7 +3,7 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
 using HoodBeat.Modules.Utils;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Utils;
 
 [Collection("Static")]
 public sealed class AnchorUtilsTests

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using HoodBeat.Gen.Config;
 
-namespace HoodBeat.Tests.Config;
+namespace HoodBeat.Tests.Gen.Config;
 
 public sealed class ConfigUtilityTests
 {

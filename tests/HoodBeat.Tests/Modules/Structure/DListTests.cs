@@ -1,6 +1,6 @@
 using HoodBeat.Modules.Structure;
 
-namespace HoodBeat.Tests.Utils;
+namespace HoodBeat.Tests.Modules.Structure;
 
 public class DListTests
 {

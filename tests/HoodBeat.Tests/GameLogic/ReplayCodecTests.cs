@@ -4,7 +4,7 @@ using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
 using HoodBeat.Tests.Gameplay;
 
-namespace HoodBeat.Tests.Play;
+namespace HoodBeat.Tests.GameLogic;
 
 public sealed class ReplayCodecTests
 {
