@@ -2,7 +2,7 @@ using System.Numerics;
 using HoodBeat.Content.Level.Art;
 using HoodBeat.Engine.Rendering;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Level.Art;
 
 public sealed class AtlasPackerTests
 {

@@ -7,7 +7,7 @@ using HoodBeat.Gameplay;
 using HoodBeat.UI;
 using Xunit.Abstractions;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Music;
 
 /// <summary>The level music as the game makes it: composed from the real beat track asset.</summary>
 public sealed class RealTrackMusicFixture

@@ -3,7 +3,7 @@ using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 using Xunit.Abstractions;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Music;
 
 /// <summary>A short track in the real one's shape: four bars per level, a note every two beats and a few off the grid.</summary>
 public sealed class LevelMusicFixture

@@ -1,6 +1,6 @@
 using HoodBeat.Content.Sound;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Sound;
 
 public sealed class SoundBankTests
 {

@@ -1,7 +1,7 @@
 using HoodBeat.Content.Music;
 using HoodBeat.Engine.Logging;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Music;
 
 public sealed class LevelScoreTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using HoodBeat.Content.Art;
 using HoodBeat.Engine.Rendering;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Art;
 
 public sealed class PainterTests
 {

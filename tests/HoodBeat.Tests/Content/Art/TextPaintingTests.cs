@@ -1,7 +1,7 @@
 using HoodBeat.Content.Art;
 using HoodBeat.Engine.Rendering;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Art;
 
 public sealed class TextPaintingTests
 {

@@ -1,7 +1,7 @@
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Sound;
 
 public sealed class AmbienceTests
 {

@@ -6,7 +6,7 @@ using HoodBeat.Engine.Logging;
 using HoodBeat.Gameplay;
 using HoodBeat.UI;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Level;
 
 /// <summary>The level content as data: the track's layout, the rigs' animations, the sounds the levels play.</summary>
 [Collection("Static")]

@@ -1,7 +1,7 @@
 using HoodBeat.Content.Music;
 using HoodBeat.Content.Sound;
 
-namespace HoodBeat.Tests.Content;
+namespace HoodBeat.Tests.Content.Music;
 
 /// <summary>The pages' own music: the home loop and the results loop.</summary>
 public sealed class BgmTests
