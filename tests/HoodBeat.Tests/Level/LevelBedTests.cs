@@ -3,7 +3,7 @@ using HoodBeat.Engine.Audio;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Tests.Managers.SaveServices;
 using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Level;

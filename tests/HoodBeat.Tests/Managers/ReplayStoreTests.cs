@@ -2,7 +2,7 @@ using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Tests.Gameplay;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Tests.Managers.SaveServices;
 
 namespace HoodBeat.Tests.Managers;
 

@@ -4,7 +4,7 @@ using HoodBeat.Engine.UI;
 using HoodBeat.GameLogic;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Tests.UI;
+using HoodBeat.Tests.Modules.UI;
 using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Options;

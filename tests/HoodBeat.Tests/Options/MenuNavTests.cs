@@ -1,7 +1,7 @@
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
-using HoodBeat.Tests.UI;
+using HoodBeat.Tests.Modules.UI;
 using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Options;

@@ -7,7 +7,7 @@ using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;
 using HoodBeat.Modules.Framework;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Tests.Managers.SaveServices;
 
 namespace HoodBeat.Tests.Options;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Modules.Utils;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Tests.Managers.SaveServices;
 
 namespace HoodBeat.Tests.Modules.Utils;
 
