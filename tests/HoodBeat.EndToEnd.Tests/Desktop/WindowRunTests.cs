@@ -68,14 +68,7 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         Assert.Contains("Full screen: the window covers the display (1920x1080).", result.StdOut);
     }
 
-    /// <summary>The DejaVu Sans the game ships, as it lies in the content assembly.</summary>
-    private static byte[] ShippedFont()
-    {
-        var assembly = typeof(HoodBeat.Content.StartScene).Assembly;
-        var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("Fonts.DejaVuSans.ttf", StringComparison.Ordinal));
-        using var stream = assembly.GetManifestResourceStream(name)!;
-        using var copy = new MemoryStream();
-        stream.CopyTo(copy);
-        return copy.ToArray();
-    }
+    /// <summary>The DejaVu Sans the game ships, as the game finds it.</summary>
+    private static byte[] ShippedFont() =>
+        HoodBeat.Desktop.Text.FontLocator.Candidates(null).Single(f => f.Regular.Name == "built-in DejaVuSans.ttf").Regular.Read();
 }
