@@ -13,11 +13,6 @@ namespace HoodBeat.EndToEnd.Tests.Level;
 [Collection("Static")]
 public sealed class LevelExtrasTests : LevelPlayFixture
 {
-    public LevelExtrasTests()
-    {
-        PauseVM.ResetForTests();
-    }
-
     private LevelExtras Extras => Ui.currentPage!.GetComponent<LevelExtras>()!;
 
     private void Press(Key key)

@@ -14,15 +14,6 @@ namespace HoodBeat.EndToEnd.Tests.Options;
 [Collection("Static")]
 public sealed class OptionsPagesTests : RealContentFixture
 {
-    public OptionsPagesTests()
-    {
-        GameSettings.ResetForTests();
-        Records.ResetForTests();
-        SettingsVM.ResetForTests();
-        CalibrationVM.ResetForTests();
-        RunStats.ResetForTests();
-    }
-
     private void Press(Key key)
     {
         Input.QueueKeyDown(key);

@@ -2,7 +2,6 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
 using HoodBeat.Tests.Persistence;
 using HoodBeat.UI;
 
@@ -23,10 +22,8 @@ public sealed class LevelBedTests : LevelFixture, IDisposable
 
     public new void Dispose()
     {
-        GameSettings.ResetForTests();
-        SM.ResetForTests();
-        _folder.Dispose();
         base.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]

@@ -18,9 +18,6 @@ public sealed class CalibrationPageTests : UIFixture
 
     public CalibrationPageTests()
     {
-        SM.ResetForTests();
-        GameSettings.ResetForTests();
-        CalibrationVM.ResetForTests();
         SM.Ins.BindService(new ThirdPartyApiSaveService());
         var canvas = new SceneNode("Canvas", new RectTransform());
         canvas.AddComponent<Canvas>();

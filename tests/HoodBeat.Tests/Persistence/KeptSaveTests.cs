@@ -19,7 +19,7 @@ public sealed class KeptSaveTests : IDisposable
 
     public KeptSaveTests()
     {
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         SM.Ins.BindService(new LocalFileSaveService(_folder.Path));
         Directory.CreateDirectory(_folder.Saves);
     }
@@ -27,7 +27,7 @@ public sealed class KeptSaveTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         _folder.Dispose();
     }
 

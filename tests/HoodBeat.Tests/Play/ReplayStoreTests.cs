@@ -11,18 +11,16 @@ public sealed class ReplayStoreTests : IDisposable
 {
     private static readonly MTrack Chart = new() { BPM = 120f, notes = [TrackFixture.Note(8, "Spider")] };
     private readonly TempFolder _folder = new();
-    private readonly string _dataBefore = Engine.Application.PersistentDataPath;
-
     public ReplayStoreTests()
     {
+        GameStatics.ResetForTests();
         Engine.Application.PersistentDataPath = _folder.Path;
         PlayContent.ChartSource = static _ => Chart;
     }
 
     public void Dispose()
     {
-        Engine.Application.PersistentDataPath = _dataBefore;
-        PlayContent.ResetForTests();
+        GameStatics.ResetForTests();
         _folder.Dispose();
     }
 
