@@ -1,11 +1,9 @@
 using HoodBeat.Const;
 using HoodBeat.Engine;
-using HoodBeat.GameLogic;
-using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.Utils;
-using HoodBeat.UI;
+using HoodBeat.Options;
 using ConfigLoader = HoodBeat.Gen.Config.Config;
 
 namespace HoodBeat;

@@ -2,6 +2,7 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
+using HoodBeat.Options;
 using HoodBeat.Tests.Persistence;
 using HoodBeat.UI;
 

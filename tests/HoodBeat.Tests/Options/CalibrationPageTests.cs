@@ -1,11 +1,10 @@
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.UI;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
+using HoodBeat.Options;
 using HoodBeat.Tests.UI;
-using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Options;
 

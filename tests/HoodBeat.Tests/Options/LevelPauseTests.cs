@@ -2,9 +2,9 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Tweens;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 

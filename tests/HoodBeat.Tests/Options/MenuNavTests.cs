@@ -1,8 +1,8 @@
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
+using HoodBeat.Options;
 using HoodBeat.Tests.UI;
-using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Options;
 

@@ -1,12 +1,10 @@
-using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Tweens;
-using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 using HoodBeat.Tests.Persistence;
 
 namespace HoodBeat.Tests.Options;

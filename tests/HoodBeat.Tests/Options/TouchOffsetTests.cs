@@ -1,5 +1,5 @@
 using HoodBeat.Const;
-using HoodBeat.GameLogic;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 

@@ -1,6 +1,6 @@
 using HoodBeat.Const;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 
 namespace HoodBeat.Tests.Play;

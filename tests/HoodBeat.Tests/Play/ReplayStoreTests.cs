@@ -1,6 +1,5 @@
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
-using HoodBeat.Managers;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 using HoodBeat.Tests.Persistence;
 
@@ -63,7 +62,7 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.Contains("checksum", listed[0].Problem); // an edit without its checksum is damage too
         Assert.Contains("recorded with HoodBeat 0.1.0", listed[1].Problem);
         Assert.Contains("cut short", listed[2].Problem);
-        Assert.StartsWith("run-000001.hbr: is not a readable replay", HoodBeat.UI.ReplaysUI.Describe(listed[2]));
+        Assert.StartsWith("run-000001.hbr: is not a readable replay", HoodBeat.Options.ReplaysUI.Describe(listed[2]));
         var e = Assert.Throws<InvalidDataException>(() => ReplayStore.Load(Path.Combine(_folder.Path, "nothing.hbr")));
         Assert.Contains("There is no replay", e.Message);
     }

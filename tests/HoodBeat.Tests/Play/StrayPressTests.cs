@@ -1,5 +1,5 @@
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 
 namespace HoodBeat.Tests.Play;
