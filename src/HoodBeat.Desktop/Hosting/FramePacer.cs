@@ -9,7 +9,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// <para>Whether the display sets the pace is found out by watching: for the first
 /// <see cref="TrialFrames"/> frames (and again after the window changes mode) nothing is waited for, and
 /// if those frames came clearly faster than the display's rate, vsync is not honoured and the pacer waits
-/// from then on. Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
+/// from then on. While they did not, each next <see cref="TrialFrames"/> frames are watched the same way. Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
 /// </summary>
 public sealed class FramePacer
 {
@@ -24,8 +24,13 @@ public sealed class FramePacer
     private double _lastPresent = double.NaN;
     private double _target = double.NaN;
 
-    public FramePacer(int refreshRate)
+    private readonly Func<double> _clock;
+
+    /// <param name="refreshRate">The display's rate in hertz (out of range: <see cref="DefaultRefreshRate"/>).</param>
+    /// <param name="clock">Seconds on the frames' clock (default: the real clock).</param>
+    public FramePacer(int refreshRate, Func<double>? clock = null)
     {
+        _clock = clock ?? (static () => Time.RealTimeSinceStartup);
         RefreshRate = refreshRate is > 0 and < 1000 ? refreshRate : DefaultRefreshRate;
         Period = 1.0 / RefreshRate;
     }
@@ -54,13 +59,17 @@ public sealed class FramePacer
     /// </summary>
     public void AfterPresent(Action? pump)
     {
-        var now = Time.RealTimeSinceStartup;
+        var now = _clock();
         LastWait = 0;
-        if (Capping == null)
+        if (Capping != true)
         {
+            // Watched again and again while the display seems to set the pace: a trial on a busy machine
+            // can see slow frames where presenting does not wait at all, and frames coming faster than the
+            // display can show them later say so.
             if (!double.IsNaN(_lastPresent)) _trial[_trialCount++] = now - _lastPresent;
             _lastPresent = now;
             if (_trialCount < TrialFrames) return;
+            _trialCount = 0;
             Array.Sort(_trial);
             Capping = _trial[TrialFrames / 2] < UnpacedShare * Period;
             _target = double.NaN;
@@ -82,7 +91,7 @@ public sealed class FramePacer
 
     private void WaitForNext(Action? pump)
     {
-        var now = Time.RealTimeSinceStartup;
+        var now = _clock();
         _target = double.IsNaN(_target) ? now : _target + Period;
         // A frame that ran long starts a new cadence instead of rushing the next ones to catch up.
         if (now > _target + Period * 0.5) _target = now;
@@ -90,7 +99,7 @@ public sealed class FramePacer
         while (true)
         {
             pump?.Invoke();
-            now = Time.RealTimeSinceStartup;
+            now = _clock();
             var left = _target - now;
             if (left <= 0.0002) break;
             if (left > 0.0015) Thread.Sleep(1);

@@ -31,9 +31,16 @@ public sealed class HomeAmbience : Behaviour
     /// <summary>The dimmest a twinkling star gets, as a share of its full light.</summary>
     public const float StarLow = 0.2f;
 
+    /// <summary>
+    /// The night moves in steps this many times a second: motions this slow look just as smooth, and the
+    /// frames between steps show nothing new, so the window does not draw them (an idle home page costs a
+    /// tenth of the drawing).
+    /// </summary>
+    public const double StepsPerSecond = 10;
+
     protected override void Update()
     {
-        var t = (float)Time.UnscaledTimeSinceStart;
+        var t = (float)(Math.Floor(Time.UnscaledTimeSinceStart * StepsPerSecond) / StepsPerSecond);
         for (var i = 0; i < stars.Count; i++)
         {
             var star = stars[i];
