@@ -1,8 +1,9 @@
 using HoodBeat.Content.Level;
+using HoodBeat.Content.Options;
 using HoodBeat.Content.Pages;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Gameplay;
 using HoodBeat.Gen.Config;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 

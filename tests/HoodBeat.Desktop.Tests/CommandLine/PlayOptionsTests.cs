@@ -1,5 +1,5 @@
 using HoodBeat.Desktop.CommandLine;
-using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.Desktop.Tests.CommandLine;
 

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using HoodBeat.Content.Level;
-using HoodBeat.GameLogic;
-using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 
 namespace HoodBeat.Tests.GameLogic;

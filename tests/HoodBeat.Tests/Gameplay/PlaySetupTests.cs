@@ -1,5 +1,6 @@
 using HoodBeat.Const;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Gameplay;
 

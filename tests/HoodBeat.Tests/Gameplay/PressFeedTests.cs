@@ -1,6 +1,6 @@
 using HoodBeat.Const;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Gameplay;
 

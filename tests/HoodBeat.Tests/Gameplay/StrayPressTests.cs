@@ -1,5 +1,5 @@
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Gameplay;
 

@@ -1,6 +1,5 @@
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
-using HoodBeat.Managers;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 using HoodBeat.Tests.Managers.SaveServices;
 
@@ -11,18 +10,16 @@ public sealed class ReplayStoreTests : IDisposable
 {
     private static readonly MTrack Chart = new() { BPM = 120f, notes = [TrackFixture.Note(8, "Spider")] };
     private readonly TempFolder _folder = new();
-    private readonly string _dataBefore = Engine.Application.PersistentDataPath;
-
     public ReplayStoreTests()
     {
+        GameStatics.ResetForTests();
         Engine.Application.PersistentDataPath = _folder.Path;
         PlayContent.ChartSource = static _ => Chart;
     }
 
     public void Dispose()
     {
-        Engine.Application.PersistentDataPath = _dataBefore;
-        PlayContent.ResetForTests();
+        GameStatics.ResetForTests();
         _folder.Dispose();
     }
 
@@ -65,7 +62,7 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.Contains("checksum", listed[0].Problem); // an edit without its checksum is damage too
         Assert.Contains("recorded with HoodBeat 0.1.0", listed[1].Problem);
         Assert.Contains("cut short", listed[2].Problem);
-        Assert.StartsWith("run-000001.hbr: is not a readable replay", HoodBeat.UI.ReplaysUI.Describe(listed[2]));
+        Assert.StartsWith("run-000001.hbr: is not a readable replay", HoodBeat.Options.ReplaysUI.Describe(listed[2]));
         var e = Assert.Throws<InvalidDataException>(() => ReplayStore.Load(Path.Combine(_folder.Path, "nothing.hbr")));
         Assert.Contains("There is no replay", e.Message);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
+using HoodBeat.Options;
 using HoodBeat.Tests.Modules.UI;
 using HoodBeat.UI;
 

@@ -4,6 +4,7 @@ using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Const;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 using HoodBeat.UI;
 using Xunit.Abstractions;
 

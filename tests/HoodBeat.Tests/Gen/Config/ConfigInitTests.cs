@@ -11,7 +11,7 @@ public sealed class ConfigInitTests : IDisposable
 
     public ConfigInitTests()
     {
-        ConfigLoader.ResetForTests();
+        GameStatics.ResetForTests();
         ConfigLoader.TextSource = path =>
         {
             _reads.Add(path);
@@ -19,7 +19,7 @@ public sealed class ConfigInitTests : IDisposable
         };
     }
 
-    public void Dispose() => ConfigLoader.ResetForTests();
+    public void Dispose() => GameStatics.ResetForTests();
 
     private static void Init(string path) => ConfigLoader.Init(path);
 

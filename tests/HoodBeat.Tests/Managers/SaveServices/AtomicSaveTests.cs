@@ -15,7 +15,7 @@ public sealed class AtomicSaveTests : IDisposable
 
     public AtomicSaveTests()
     {
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         _service = new LocalFileSaveService(_folder.Path);
         SM.Ins.BindService(_service);
     }
@@ -23,7 +23,7 @@ public sealed class AtomicSaveTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         _folder.Dispose();
     }
 

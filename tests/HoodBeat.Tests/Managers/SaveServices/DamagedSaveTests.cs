@@ -15,14 +15,14 @@ public sealed class DamagedSaveTests : IDisposable
 
     public DamagedSaveTests()
     {
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         SM.Ins.BindService(new LocalFileSaveService(_folder.Path));
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         _folder.Dispose();
     }
 

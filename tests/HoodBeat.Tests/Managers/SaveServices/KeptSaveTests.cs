@@ -4,6 +4,7 @@ using HoodBeat.Engine.Logging;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Managers.SaveServices;
 
@@ -19,7 +20,7 @@ public sealed class KeptSaveTests : IDisposable
 
     public KeptSaveTests()
     {
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         SM.Ins.BindService(new LocalFileSaveService(_folder.Path));
         Directory.CreateDirectory(_folder.Saves);
     }
@@ -27,7 +28,7 @@ public sealed class KeptSaveTests : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         _folder.Dispose();
     }
 
@@ -120,7 +121,7 @@ public sealed class KeptSaveTests : IDisposable
         Records.ResetForTests();
         try
         {
-            Records.Submit(HoodBeat.Gameplay.EChart.Normal, 1, 0, 0, 0, 0, 1);
+            Records.Submit(HoodBeat.Options.EChart.Normal, 1, 0, 0, 0, 0, 1);
             Assert.Equal(int.MaxValue, Records.Data.plays);
         }
         finally

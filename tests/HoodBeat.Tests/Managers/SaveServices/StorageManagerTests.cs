@@ -13,14 +13,14 @@ public sealed class StorageManagerTests : IDisposable
 
     public StorageManagerTests()
     {
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         SM.Ins.BindService(_memory);
     }
 
     public void Dispose()
     {
         _log.Dispose();
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
     }
 
     [Fact]

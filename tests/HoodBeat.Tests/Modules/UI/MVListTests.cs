@@ -7,6 +7,7 @@ using HoodBeat.Modules.UI.Model;
 using HoodBeat.Modules.UI.Struct;
 using HoodBeat.Modules.UI.View;
 using HoodBeat.Modules.UI.View.ViewCom;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Modules.UI;
 

@@ -11,9 +11,7 @@ public abstract class UIFixture : IDisposable
 
     protected UIFixture()
     {
-        EngineLoop.ResetForTests();
-        EC.ResetForTests();
-        TM.ResetForTests();
+        GameStatics.ResetForTests();
         Log.ClearSinks();
         Logs = new MemoryLogSink();
         Log.AddSink(Logs);
@@ -44,9 +42,7 @@ public abstract class UIFixture : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
-        EC.ResetForTests();
-        TM.ResetForTests();
+        GameStatics.ResetForTests();
         Log.ClearSinks();
         GC.SuppressFinalize(this);
     }

@@ -12,7 +12,7 @@ public sealed class AnchorUtilsTests
 
     public AnchorUtilsTests()
     {
-        EngineLoop.ResetForTests();
+        GameStatics.ResetForTests();
         // A portrait parent, 1080 × 1920, away from the origin.
         _parent = Rect("parent", null);
         _parent.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(300, -40), new Vector2(1080, 1920));

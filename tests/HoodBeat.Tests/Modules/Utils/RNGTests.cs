@@ -10,8 +10,8 @@ public class RNGTests
 
     public RNGTests()
     {
+        GameStatics.ResetForTests();
         RNG.ResetForTests(Seed);
-        TimeUtils.ResetForTests();
     }
 
     // A seed pair whose noise is exactly 1: the sine product is a tiny negative number.

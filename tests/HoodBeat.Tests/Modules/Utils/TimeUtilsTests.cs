@@ -26,7 +26,7 @@ public class TimeUtilsTests
 
     public TimeUtilsTests()
     {
-        TimeUtils.ResetForTests();
+        GameStatics.ResetForTests();
     }
 
     private static void At(long now) => TimeUtils.ClockForTests = () => now;
