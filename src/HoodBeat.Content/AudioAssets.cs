@@ -3,7 +3,7 @@ using HoodBeat.Content.Music;
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Managers;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 

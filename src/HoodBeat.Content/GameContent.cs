@@ -1,7 +1,8 @@
 using HoodBeat.Content.Level;
+using HoodBeat.Content.Options;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Gameplay;
 using HoodBeat.Gen.Config;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 

@@ -3,7 +3,7 @@ using HoodBeat.Content.Level;
 using HoodBeat.Content.Music;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 

@@ -3,7 +3,7 @@ using HoodBeat.Bench.Harness;
 using HoodBeat.Bench.Probe;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
+using HoodBeat.Options;
 
 namespace HoodBeat.Bench.Measurements;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HoodBeat.Content.Level.Art;
+using HoodBeat.Content.Options;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Animation;
 using HoodBeat.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Runtime;
+using HoodBeat.Options;
 
 namespace HoodBeat.Desktop.Hosting;
 

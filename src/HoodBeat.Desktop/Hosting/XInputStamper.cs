@@ -1,6 +1,7 @@
 using HoodBeat.Desktop.Native;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
+using HoodBeat.Options;
 
 namespace HoodBeat.Desktop.Hosting;
 

@@ -116,7 +116,7 @@ public sealed class EngineLoop
     }
 
     /// <summary>Puts the whole engine back to its start state (tests).</summary>
-    internal static void ResetForTests()
+    public static void ResetForTests()
     {
         SceneManager.ResetForTests();
         World.ResetForTests();

@@ -1,6 +1,7 @@
 using HoodBeat.Const;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 
 namespace HoodBeat.Tests.Gameplay;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
-using HoodBeat.Tests.UI;
+using HoodBeat.Options;
+using HoodBeat.Tests.Modules.UI;
 using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Options;

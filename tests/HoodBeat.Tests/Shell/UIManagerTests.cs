@@ -2,6 +2,7 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Resources;
 using HoodBeat.Managers;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Shell;
 
