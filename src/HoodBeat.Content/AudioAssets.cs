@@ -3,7 +3,7 @@ using HoodBeat.Content.Music;
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Managers;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 
@@ -16,25 +16,27 @@ internal static class AudioAssets
 {
     // The level music is the longest piece to make (about a hundred seconds of sound) and nothing plays it
     // before the level page, so the folder hands it out at once and it is composed, for the chart and
-    // tempo chosen, once the home page has been drawn (Pages/LevelMusicStarter), or when something needs
-    // it first, never competing with start-up. The "Level" folder waits for it (LevelAssets); the clip
-    // itself cannot be heard before it is complete. Other choices get pieces of their own (LevelMusic).
-    // The results page's music is needed later still; it is composed once the level is ready, so it never
-    // holds up the level page.
+    // tempo chosen, once the home page has been drawn, or when something needs it first, never competing
+    // with start-up (AssetSchedule). The "Level" folder waits for it (LevelAssets); the clip itself cannot
+    // be heard before it is complete. Other choices get pieces of their own (LevelMusic). The results
+    // page's music is needed later still; it is composed once the level is ready, so it never holds up
+    // the level page.
     private static AudioClip? _resultsMusic;
 
     // Without the folder (a bench making only the pictures) there is no level music to wait for.
     private static bool _created;
 
-    /// <summary>Done once the start-up level music is composed (or failed to be); the work that is not
-    /// needed at start-up waits for it. Asking does not start the composing.</summary>
-    internal static Task LevelMusicComposed => _created ? LevelMusic.Startup.Completion : Task.CompletedTask;
-
     /// <summary>Starts composing the level music of what the level page will play, if it has not begun; done when it is made.</summary>
     internal static Task BeginLevelMusic() => _created ? LevelMusic.For(PlayChoice.ForLevelPage).Completion : Task.CompletedTask;
 
-    /// <summary>Starts composing the results page's music, if it has not begun (the page begins it itself otherwise).</summary>
-    internal static void BeginResultsMusic() => _resultsMusic?.Begin();
+    /// <summary>Starts composing the results page's music, if it has not begun (the page begins it itself
+    /// otherwise); done when it is made.</summary>
+    internal static Task BeginResultsMusic()
+    {
+        if (_resultsMusic == null) return Task.CompletedTask;
+        _resultsMusic.Begin();
+        return _resultsMusic.Completion;
+    }
 
     public static ResourceProvider Create()
     {

@@ -1,8 +1,8 @@
 using HoodBeat.Content.Level;
-using HoodBeat.Content.Pages;
+using HoodBeat.Content.Options;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Gameplay;
 using HoodBeat.Gen.Config;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 
@@ -26,8 +26,9 @@ public static class GameContent
         // The level page plays the chosen chart, with music composed for it.
         PlayContent.ChartSource = static chart => LevelTrack.Load(chart);
         PlayContent.MusicSource = static setup => LevelMusic.For(setup);
-        // The pages' big paintings get going on workers while the sounds load.
-        PageArt.PaintAhead();
+        // The pages' big paintings get going on workers while the sounds load, the level's pictures wait
+        // for its music, and so on: what the schedule begins once the content is registered.
+        AssetSchedule.Registered.Fire();
     }
 
     /// <summary>A text resource, read once: the reference the load took goes back at once.</summary>

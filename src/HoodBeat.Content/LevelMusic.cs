@@ -3,7 +3,7 @@ using HoodBeat.Content.Level;
 using HoodBeat.Content.Music;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Resources;
-using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.Content;
 
@@ -59,9 +59,7 @@ internal static class LevelMusic
             }
             if (clip.IsComplete) return clip;
             var previous = _queue;
-            _queue = previous.ContinueWith(_ => Wanted(clip) ? BeginAndWait(clip) : Task.CompletedTask,
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
-            ResourceJob.Track(_queue);
+            _queue = BackgroundWork.After(previous, () => Wanted(clip) ? BeginAndWait(clip) : Task.CompletedTask);
         }
         return clip;
     }

@@ -4,6 +4,7 @@ using HoodBeat.Gen.Config;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.Utils;
+using HoodBeat.Options;
 
 namespace HoodBeat;
 

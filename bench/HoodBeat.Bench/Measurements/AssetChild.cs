@@ -3,7 +3,6 @@ using HoodBeat.Bench.Harness;
 using HoodBeat.Const;
 using HoodBeat.Content;
 using HoodBeat.Content.Music;
-using HoodBeat.Content.Pages;
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Resources;
 
@@ -65,7 +64,10 @@ internal static class AssetChild
         ResourceStore.AddProvider(HomeAssets.Create());
         ResourceStore.AddProvider(SettlementAssets.Create());
         ResourceStore.AddProvider(LevelAssets.Create());
-        PageArt.PaintAhead();
+        // Without the "Audio" folder there is no level music for the pictures to wait for: they begin at
+        // once, beside the pages' paintings, as the loader would find them.
+        AssetSchedule.LevelPictures.Begin();
+        AssetSchedule.Registered.Fire();
         foreach (var paths in new[] { Res.Home.AllPaths, Res.Settlement.AllPaths, Res.Level.AllPaths })
         {
             foreach (var path in paths) _ = ResourceStore.Load(path);

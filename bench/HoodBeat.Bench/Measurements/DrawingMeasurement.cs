@@ -101,9 +101,10 @@ internal sealed class DrawingMeasurement : IMeasurement
     {
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(context.Display), "draw");
         env[ProbeSettings.DrawSecondsVariable] = seconds.ToString(CultureInfo.InvariantCulture);
-        var run = ChildProcess.Run(BenchContext.GameDll,
-            ["--size", "1280x720", "--fixed-dt", "0.0166667", "--autoplay", "--data-dir", context.NewFolder("drawing")],
-            env, TimeSpan.FromMinutes(4)).EnsureSuccess("The game");
+        List<string> args = ["--size", "1280x720", "--fixed-dt", "0.0166667", "--autoplay", "--data-dir", context.NewFolder("drawing")];
+        // Quick mode starts in level 3 rather than playing the intro and two levels to it in the window.
+        if (context.Quick) args.AddRange(["--play", "--level", "3"]);
+        var run = ChildProcess.Run(BenchContext.GameDll, args, env, TimeSpan.FromMinutes(4)).EnsureSuccess("The game");
         var (_, words) = run.Probe("draw").FirstOrDefault();
         if (words == null) throw new InvalidOperationException("The game ended before level 3 was drawn: " + run.Tail());
         return (ChildRun.Value(words, "fps"), ChildRun.Value(words, "commands"), ChildRun.Value(words, "coverage"), ChildRun.Value(words, "tick-ms"), ChildRun.Value(words, "draw-ms"));

@@ -2,7 +2,7 @@ using System.Globalization;
 using HoodBeat.Bench.Harness;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
+using HoodBeat.Options;
 
 namespace HoodBeat.Bench.Measurements;
 

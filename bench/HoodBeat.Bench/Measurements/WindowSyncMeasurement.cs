@@ -3,7 +3,7 @@ using HoodBeat.Bench.Harness;
 using HoodBeat.Bench.Probe;
 using HoodBeat.EndToEnd.Tests.Desktop;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
+using HoodBeat.Options;
 
 namespace HoodBeat.Bench.Measurements;
 
@@ -56,13 +56,17 @@ internal sealed class WindowSyncMeasurement : IMeasurement
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(screen.Display), "window-sync");
         List<string> args = ["--play", "--size", "1280x720", "--audio-out", wav, "--data-dir", folder];
         if (context.Quick) args.AddRange(["--seconds", "14"]);
+        // Quick mode checks that the figure can be taken, not what a busy machine does to it: one spinning
+        // thread stands in for the busy cores, so the tests running beside it keep the processor.
+        var spinners = context.Quick ? 1 : Environment.ProcessorCount;
+        var spinning = spinners == 1 ? "1 spinning thread" : $"{spinners} spinning threads";
 
         var presses = new Dictionary<int, (int Id, double Offset, double Due)>();
         var pressLock = new object();
         double levelAt = double.NaN;
         ChildRun run;
         var loadBefore = MachineInfo.LoadAverage();
-        using (var load = CpuLoad.Start(Environment.ProcessorCount))
+        using (var load = CpuLoad.Start(spinners))
         {
             run = ChildProcess.Run(BenchContext.GameDll, args, env, TimeSpan.FromMinutes(context.Quick ? 3 : 8), line =>
             {
@@ -87,7 +91,7 @@ internal sealed class WindowSyncMeasurement : IMeasurement
         }
         run.EnsureSuccess("The game");
         BenchContext.Progress($"window-sync: level page {(double.IsNaN(levelAt) ? "never shown" : "shown")}, {presses.Count} notes due; Enter sent: {keys.SentAt(0) > 0}; game said: {run.Tail(4)}");
-        context.Findings["Load during window-sync (1 min, before / after)"] = $"{loadBefore} / {MachineInfo.LoadAverage()}, plus {Environment.ProcessorCount} spinning threads";
+        context.Findings["Load during window-sync (1 min, before / after)"] = $"{loadBefore} / {MachineInfo.LoadAverage()}, plus {spinning}";
 
         var end = run.Probe("window-sync-end").Select(p => p.Words).FirstOrDefault()
             ?? throw new InvalidOperationException("The game gave no sync summary: " + run.Tail());
@@ -145,7 +149,7 @@ internal sealed class WindowSyncMeasurement : IMeasurement
         var spread = residuals.Count > 1 ? residuals.Max() - residuals.Min() : double.NaN;
         var sorted = residuals.OrderBy(r => r).ToList();
         var common = string.Create(CultureInfo.InvariantCulture,
-            $"real time, 1280×720, {Environment.ProcessorCount} spinning threads; {fps:0} frames a second; {presses.Count} presses sent, {judgedNotes.Count} judged, {misses} notes missed");
+            $"real time, 1280×720, {spinning}; {fps:0} frames a second; {presses.Count} presses sent, {judgedNotes.Count} judged, {misses} notes missed");
         return
         [
             Row("9a", UnderrunName, "", 0, underruns, UnderrunBudget, string.Create(CultureInfo.InvariantCulture,

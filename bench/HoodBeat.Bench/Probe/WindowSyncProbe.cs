@@ -6,6 +6,7 @@ using HoodBeat.Engine.Audio;
 using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.Bench.Probe;

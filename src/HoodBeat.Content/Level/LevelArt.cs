@@ -4,34 +4,13 @@ namespace HoodBeat.Content.Level;
 
 /// <summary>
 /// Every sprite of the level page, painted once per run. Painting takes a moment, so it runs on a worker
-/// ahead of time and is usually done long before the player presses Start; the sheet is plain data
-/// (textures and sprites), so the worker touches nothing of the scene.
+/// ahead of time (<see cref="AssetSchedule.LevelPictures"/>) and is usually done long before the player
+/// presses Start; the sheet is plain data (textures and sprites), so the worker touches nothing of the scene.
 /// </summary>
 internal static class LevelArt
 {
-    private static readonly object Gate = new();
-    private static Task<SpriteSheet>? _painting;
-
-    /// <summary>Starts painting in the background once <paramref name="after"/> is done, if it has not started yet.</summary>
-    public static void Prepare(Task? after = null)
-    {
-        lock (Gate)
-        {
-            _painting ??= after == null || after.IsCompleted
-                ? Task.Run(PaintAll)
-                : after.ContinueWith(static _ => PaintAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
-    }
-
-    /// <summary>The painted sheet; waits for the painting if it is still under way.</summary>
-    public static SpriteSheet Sheet
-    {
-        get
-        {
-            Prepare();
-            return _painting!.GetAwaiter().GetResult();
-        }
-    }
+    /// <summary>The painted sheet; waits for the painting if it is still under way (begun now if nothing has).</summary>
+    public static SpriteSheet Sheet => AssetSchedule.LevelPictures.Result;
 
     private static readonly Action<SpriteSheet>[] Painters =
         [HunterArt.Paint, GirlArt.Paint, WolfArt.Paint, SpiderArt.Paint, LevelBackgrounds.Paint, UiArt.Paint, StoryArt.Paint];
@@ -39,7 +18,7 @@ internal static class LevelArt
     // Backgrounds scroll side by side and story pictures fill the screen: they keep textures of their own.
     private static readonly bool[] Packed = [true, true, true, true, false, true, false];
 
-    private static SpriteSheet PaintAll()
+    internal static SpriteSheet PaintAll()
     {
         // The groups share nothing, so each paints into a sheet of its own at the same time as the others;
         // joined in this fixed order, the sheet is the same whichever finishes first.

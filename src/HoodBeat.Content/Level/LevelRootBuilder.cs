@@ -7,6 +7,7 @@ using HoodBeat.Engine.UI;
 using HoodBeat.Gameplay;
 using HoodBeat.Gameplay.Level;
 using HoodBeat.Managers;
+using HoodBeat.Options;
 using HoodBeat.UI;
 using HoodBeat.Content.Level.Art;
 using static HoodBeat.Content.Level.TemplateKit;

@@ -1,6 +1,7 @@
 using HoodBeat.Const;
 using HoodBeat.Content.Music;
 using HoodBeat.Gameplay;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.Content.Level;

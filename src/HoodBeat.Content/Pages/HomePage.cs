@@ -1,7 +1,9 @@
 using System.Numerics;
+using HoodBeat.Content.Options;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.Content.Pages;

@@ -3,19 +3,12 @@ using HoodBeat.Engine;
 namespace HoodBeat.Content.Pages;
 
 /// <summary>
-/// On the home page: begins composing the level music and painting the level once the page has been
-/// drawn, so that work (every core for a moment) does not hold up the first picture of the game. The
+/// On the home page: says the page has been drawn, so what waits for that (the level music, then the level
+/// pictures: every core for a moment) begins in the frame after the page's first, once that frame has been
+/// drawn, and does not hold up the first picture of the game (<see cref="AssetSchedule.HomeDrawn"/>). The
 /// level page's load begins it too, should it come first.
 /// </summary>
 internal sealed class LevelMusicStarter : Behaviour
 {
-    private int _updates;
-
-    protected override void Update()
-    {
-        // The first Update runs before the page is first drawn, the second after.
-        if (++_updates < 2) return;
-        LevelAssets.BeginAhead();
-        Enabled = false;
-    }
+    protected override void Start() => AssetSchedule.HomeDrawn.FireNextFrame();
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
+using HoodBeat.Content.Options;
 using HoodBeat.Engine.Rendering;
 
 namespace HoodBeat.Content.Pages;
 
 /// <summary>
 /// The large paintings of the pages (backdrops, panels). Painting them takes a good part of a second, so
-/// they are started on workers when the content is registered, while the sounds load behind the loading
-/// screen; a page built before its painting is done waits for it. Each is painted once per run and shared
-/// by every copy of its page (nothing changes their pixels afterwards).
+/// they are started on workers when the content is registered (<see cref="AssetSchedule"/>), while the
+/// sounds load behind the loading screen; a page built before its painting is done waits for it. Each is
+/// painted once per run and shared by every copy of its page (nothing changes their pixels afterwards).
 /// </summary>
 internal static class PageArt
 {
@@ -18,27 +19,12 @@ internal static class PageArt
     public static readonly Vector2 StoryPanelSize = new(1400, 860);
     public static readonly Vector2 ResultsPanelSize = new(920, 660);
 
-    // Touched on the main thread only; the tasks themselves only paint.
-    private static Task<LivingNight>? _homeNight;
-    private static Task<Texture>? _resultsBackdrop;
-    private static Task<Texture>? _storyPanel;
-    private static Task<Texture>? _resultsPanel;
-
-    /// <summary>Starts every painting that has not been started yet.</summary>
-    public static void PaintAhead()
+    /// <summary>The button faces of the pages built before the home page first shows (the rest are painted
+    /// when their page is built), then the option pages', built next in the background of the home page.</summary>
+    internal static void PaintFaces()
     {
-        _homeNight ??= Task.Run(PaintHomeNight);
-        _ = Start(ref _resultsBackdrop, PaintResultsBackdrop);
-        _ = Start(ref _storyPanel, () => Panel("StoryPanel", StoryPanelSize));
-        _ = Start(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
-        // The button faces of the pages built before the home page first shows (the rest are painted when
-        // their page is built); a page that asks for one being painted waits for it.
-        _ = Task.Run(() =>
-        {
-            foreach (var (size, main) in FirstFaces) UiKit.ButtonFace(size, main);
-            // Then the option pages', built next in the background of the home page.
-            OptionsKit.PaintAhead();
-        });
+        foreach (var (size, main) in FirstFaces) UiKit.ButtonFace(size, main);
+        OptionsKit.PaintAhead();
     }
 
     private static readonly (Vector2 Size, bool Main)[] FirstFaces =
@@ -48,22 +34,22 @@ internal static class PageArt
     };
 
     /// <summary>The home page's night: its backdrop and the parts that move over it.</summary>
-    public static LivingNight HomeNight => (_homeNight ??= Task.Run(PaintHomeNight)).GetAwaiter().GetResult();
+    public static LivingNight HomeNight => AssetSchedule.HomeNight.Result;
 
-    public static Texture ResultsBackdrop => Take(ref _resultsBackdrop, PaintResultsBackdrop);
+    public static Texture ResultsBackdrop => AssetSchedule.ResultsBackdrop.Result;
 
-    public static Texture StoryPanel => Take(ref _storyPanel, () => Panel("StoryPanel", StoryPanelSize));
+    public static Texture StoryPanel => AssetSchedule.StoryPanel.Result;
 
-    public static Texture ResultsPanel => Take(ref _resultsPanel, () => Panel("ResultsPanel", ResultsPanelSize));
+    public static Texture ResultsPanel => AssetSchedule.ResultsPanel.Result;
 
-    private static LivingNight PaintHomeNight()
+    internal static LivingNight PaintHomeNight()
     {
         var night = Scenery.Living("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11);
         Cut(night.Backdrop);
         return night;
     }
 
-    private static Texture PaintResultsBackdrop() =>
+    internal static Texture PaintResultsBackdrop() =>
         Cut(Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false));
 
     /// <summary>A backdrop is drawn whole and cut into pieces for that; the cut is made here, on the worker, not at its first frame.</summary>
@@ -78,8 +64,4 @@ internal static class PageArt
     {
         return UiKit.RoundedPanel(name, size, 28f, UiKit.PanelFill, UiKit.PanelBorder, 2f);
     }
-
-    private static Task<Texture> Start(ref Task<Texture>? task, Func<Texture> paint) => task ??= Task.Run(paint);
-
-    private static Texture Take(ref Task<Texture>? task, Func<Texture> paint) => Start(ref task, paint).GetAwaiter().GetResult();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HoodBeat.Content.Options;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;

@@ -50,7 +50,7 @@ internal sealed class CommandLineOptions
     public string? FontFile { get; internal set; }
 
     /// <summary>--chart: the chart to play (this run only); null: the one chosen on the home page.</summary>
-    public HoodBeat.Gameplay.EChart? Chart { get; internal set; }
+    public HoodBeat.Options.EChart? Chart { get; internal set; }
 
     /// <summary>--rate as a percentage (50 to 100 in steps of 5); null: full tempo.</summary>
     public int? RatePercent { get; internal set; }

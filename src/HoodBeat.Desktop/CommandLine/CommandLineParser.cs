@@ -187,8 +187,8 @@ internal static class CommandLineParser
         throw new CommandLineException($"{name} needs a number of seconds, got '{text}'.");
     }
 
-    private static HoodBeat.Gameplay.EChart ParseChart(string text) =>
-        HoodBeat.Gameplay.PlaySetup.ParseChart(text) ?? throw new CommandLineException($"--chart must be easy, normal or hard, got '{text}'.");
+    private static HoodBeat.Options.EChart ParseChart(string text) =>
+        HoodBeat.Options.PlaySetup.ParseChart(text) ?? throw new CommandLineException($"--chart must be easy, normal or hard, got '{text}'.");
 
     private static int ParseRate(string text)
     {
@@ -196,14 +196,14 @@ internal static class CommandLineParser
         {
             var percent = r * 100;
             var whole = (int)Math.Round(percent);
-            if (Math.Abs(percent - whole) < 1e-6 && HoodBeat.Gameplay.PlaySetup.IsRate(whole)) return whole;
+            if (Math.Abs(percent - whole) < 1e-6 && HoodBeat.Options.PlaySetup.IsRate(whole)) return whole;
         }
         throw new CommandLineException($"--rate must be a tempo from 0.5 to 1 in steps of 0.05, such as 0.75, got '{text}'.");
     }
 
     private static int ParseLevel(string text)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level is < 1 or > HoodBeat.Gameplay.PlaySetup.LevelCount)
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level is < 1 or > HoodBeat.Options.PlaySetup.LevelCount)
             throw new CommandLineException($"--level must be 1, 2 or 3, got '{text}'.");
         return level;
     }

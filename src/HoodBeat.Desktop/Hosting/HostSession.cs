@@ -5,8 +5,8 @@ using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Engine.Resources;
 using HoodBeat.Content.Level;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
+using HoodBeat.Options;
 
 namespace HoodBeat.Desktop.Hosting;
 

@@ -3,14 +3,13 @@ using HoodBeat.Engine.Logging;
 namespace HoodBeat.Engine.Animation;
 
 /// <summary>Advances every enabled <see cref="SkeletonAnimation"/> once per frame, at the animation point of
-/// the frame, by the scaled frame step. Joins the engine loop when the first player is enabled.</summary>
+/// the frame, by the scaled frame step.</summary>
 internal sealed class SkeletonAnimationSystem : IFrameSystem
 {
     public static readonly SkeletonAnimationSystem Instance = new();
 
     private readonly List<SkeletonAnimation> _players = new();
     private readonly List<SkeletonAnimation> _buffer = new();
-    private bool _joined;
 
     private SkeletonAnimationSystem()
     {
@@ -22,11 +21,6 @@ internal sealed class SkeletonAnimationSystem : IFrameSystem
 
     public void Add(SkeletonAnimation player)
     {
-        if (!_joined)
-        {
-            EngineLoop.AddSystem(this);
-            _joined = true;
-        }
         if (!_players.Contains(player)) _players.Add(player);
     }
 

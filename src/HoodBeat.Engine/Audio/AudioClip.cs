@@ -75,7 +75,9 @@ public sealed class AudioClip
     public void Begin()
     {
         if (_make == null || Interlocked.Exchange(ref _begun, 1) != 0) return;
-        Task.Run(_make).ContinueWith(Adopt, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // Counted until the samples are in, so a fixed-step host waits for them as for any worker.
+        Resources.BackgroundWork.Counted(
+            Task.Run(_make).ContinueWith(Adopt, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
     }
 
     /// <summary>Blocks until the samples are in, beginning to make them if need be.</summary>

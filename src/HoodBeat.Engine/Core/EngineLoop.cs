@@ -6,14 +6,22 @@ namespace HoodBeat.Engine;
 /// <summary>
 /// The one frame loop. A host (the window, the headless runner, a test) calls <see cref="Tick(double)"/> with
 /// the real or fixed elapsed time; the loop runs one frame in this order:
-/// time → input → pointer events → Start of new behaviours → Update → frame routines → tweens →
-/// animation → LateUpdate → end-of-frame destruction → draw list.
+/// time → input → resources → pointer events → Start of new behaviours → Update → frame routines →
+/// tweens → animation → LateUpdate → end-of-frame destruction → layout → draw list.
 /// </summary>
 public sealed class EngineLoop
 {
-    // Copy on write: a system may be registered from inside another system's run (the first tween made
-    // in an animation callback), and the run must not see its list change under it.
-    private static IFrameSystem[] _systems = Array.Empty<IFrameSystem>();
+    // The engine's own systems, in the order they run: each at its phase, and before any system a host
+    // adds at the same phase. Copy on write: a system may be added from inside another system's run, and
+    // the run must not see its list change under it.
+    private static IFrameSystem[] _systems =
+    [
+        Resources.ResourceFrameSystem.Instance,
+        UI.EventSystem.Current,
+        Tweens.TweenSystem.Instance,
+        Animation.SkeletonAnimationSystem.Instance,
+        UI.EventSystem.Layout,
+    ];
     private bool _quitDone;
 
     public EngineLoop()
@@ -28,9 +36,9 @@ public sealed class EngineLoop
     public bool QuitRequested => Application.IsQuitRequested;
 
     /// <summary>
-    /// Engine subsystems that run at fixed points of the frame (pointer events, tweens, animation).
-    /// Registered once; a system registered twice runs once. Systems of one phase run in the order they
-    /// were registered.
+    /// Adds a system of the host's own (a probe, a test's) at its phase, after the engine's systems and
+    /// the systems added before it there. A system added twice runs once; one added while systems run
+    /// joins from the next frame.
     /// </summary>
     public static void AddSystem(IFrameSystem system)
     {
@@ -57,6 +65,7 @@ public sealed class EngineLoop
     {
         Time.BeginFrame(elapsedSeconds, moment, heldByHost);
         Input.BeginFrame();
+        RunSystems(FramePhase.Resources);
         RunSystems(FramePhase.PointerEvents);
         World.RunStart();
         World.RunUpdate();
@@ -107,7 +116,7 @@ public sealed class EngineLoop
     }
 
     /// <summary>Puts the whole engine back to its start state (tests).</summary>
-    internal static void ResetForTests()
+    public static void ResetForTests()
     {
         SceneManager.ResetForTests();
         World.ResetForTests();

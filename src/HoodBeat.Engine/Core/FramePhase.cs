@@ -3,8 +3,10 @@ namespace HoodBeat.Engine;
 /// <summary>Points of the frame where engine subsystems run.</summary>
 public enum FramePhase
 {
-    PointerEvents = 0,
-    Tweens = 1,
-    Animation = 2,
-    BeforeDraw = 3,
+    /// <summary>Loads whose work finished are completed, before anything of the frame reads them.</summary>
+    Resources = 0,
+    PointerEvents = 1,
+    Tweens = 2,
+    Animation = 3,
+    BeforeDraw = 4,
 }

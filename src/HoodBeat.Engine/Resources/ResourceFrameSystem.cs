@@ -1,30 +1,30 @@
 namespace HoodBeat.Engine.Resources;
 
 /// <summary>
-/// Completes the loads whose work finished, at the start of the frame (with the pointer events, before
-/// Start and Update), so every behaviour and routine of the frame sees the same state.
+/// Completes the loads whose work finished, at the start of the frame (its resource phase, before the
+/// pointer events, Start and Update), so every behaviour and routine of the frame sees the same state; and
+/// begins the scheduled work due at this frame (<see cref="WorkTrigger.FireNextFrame"/>) just before.
 /// </summary>
 internal sealed class ResourceFrameSystem : IFrameSystem
 {
     public static readonly ResourceFrameSystem Instance = new();
 
-    static ResourceFrameSystem()
-    {
-        EngineLoop.AddSystem(Instance);
-    }
-
     private ResourceFrameSystem()
     {
     }
 
-    /// <summary>Makes sure the system is registered with the frame loop.</summary>
-    public static void EnsureRegistered()
+    public FramePhase Phase => FramePhase.Resources;
+
+    public void Run()
     {
+        // Work scheduled for this frame begins first: a load of this frame may ask for it.
+        WorkTrigger.FireDue();
+        ResourceStore.StepPending();
     }
 
-    public FramePhase Phase => FramePhase.PointerEvents;
-
-    public void Run() => ResourceStore.StepPending();
-
-    public void ResetForTests() => ResourceStore.ResetForTests();
+    public void ResetForTests()
+    {
+        WorkTrigger.ResetForTests();
+        ResourceStore.ResetForTests();
+    }
 }

@@ -19,17 +19,10 @@ public static class ResourceJob
     /// (and is done itself): a slow load, for tests.</summary>
     public static IResourceJob Delay(IResourceJob inner, int frames) => new DelayedJob(inner, frames);
 
-    /// <summary>Counts work begun outside any load (ahead of it) among the workers that
-    /// <see cref="WaitForWorkers"/> waits for, until it is done.</summary>
-    public static void Track(Task work)
-    {
-        ArgumentNullException.ThrowIfNull(work);
-        if (!work.IsCompleted) WorkerJob.Track(work);
-    }
+    /// <summary>Whether any work begun through <see cref="BackgroundWork"/> (worker jobs, head starts,
+    /// scheduled work) is still under way.</summary>
+    public static bool WorkersBusy => BackgroundWork.Busy;
 
-    /// <summary>Whether any worker job or work counted by <see cref="Track"/> is still under way.</summary>
-    public static bool WorkersBusy => WorkerJob.AnyRunning;
-
-    /// <summary>Waits until every worker job started so far has returned (tests; shutting down).</summary>
-    public static bool WaitForWorkers(TimeSpan timeout) => WorkerJob.WaitAll(timeout);
+    /// <summary>Waits until all of that work begun so far is done (fixed-step hosts, tests, shutting down).</summary>
+    public static bool WaitForWorkers(TimeSpan timeout) => BackgroundWork.WaitAll(timeout);
 }

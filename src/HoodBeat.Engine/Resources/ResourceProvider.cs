@@ -91,11 +91,9 @@ public class ResourceProvider : IResourceProvider
             if (!maker.OnWorker || _ahead.ContainsKey(maker.Key)) continue;
             var make = maker.Make;
             var path = maker.Key;
-            var task = Task.Run(() => make(path));
-            // Counted among the workers a fixed-step host waits for, so whether it is done when its load
-            // begins does not depend on the machine's speed there.
-            WorkerJob.Track(task);
-            _ahead[path] = task;
+            // Counted among the work a fixed-step host waits for, so whether it is done when its load begins
+            // does not depend on the machine's speed there.
+            _ahead[path] = BackgroundWork.Run(() => make(path));
         }
         return this;
     }
@@ -112,7 +110,6 @@ public class ResourceProvider : IResourceProvider
         if (!maker.OnWorker) return ResourceJob.Ready(maker.Make(path));
         if (_ahead.Remove(path, out var started))
         {
-            WorkerJob.Untrack(started);
             // Made already: handed out at once, so the loader does not spend a frame on it.
             return started.IsCompletedSuccessfully ? ResourceJob.Ready(started.Result) : new WorkerJob(started);
         }

@@ -19,11 +19,6 @@ public static class ResourceStore
     private static readonly List<Entry> PendingBuffer = new();
     private static readonly List<string> KeyBuffer = new();
 
-    static ResourceStore()
-    {
-        ResourceFrameSystem.EnsureRegistered();
-    }
-
     /// <summary>Number of loads still under way.</summary>
     public static int PendingCount => Pending.Count;
 

@@ -3,7 +3,7 @@ namespace HoodBeat.Engine.Resources;
 /// <summary>
 /// A job that waits for a task: stepped on the main thread, it is done once the task is and its asset has
 /// been taken (<see cref="Produce"/>, on the main thread), so the game never sees an asset arrive between
-/// frames. The task counts among the workers fixed-step hosts wait for until then.
+/// frames. The task was begun through <see cref="BackgroundWork"/>, so fixed-step hosts wait for it.
 /// </summary>
 internal abstract class TaskJob : IResourceJob
 {
@@ -33,7 +33,6 @@ internal abstract class TaskJob : IResourceJob
     protected void Take()
     {
         IsDone = true;
-        WorkerJob.Untrack(Work);
         Asset = Produce();
     }
 

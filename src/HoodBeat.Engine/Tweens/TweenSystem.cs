@@ -14,11 +14,6 @@ internal sealed class TweenSystem : IFrameSystem
     private readonly List<Tween> _running = new();
     private readonly List<Tween> _added = new();
 
-    static TweenSystem()
-    {
-        EngineLoop.AddSystem(Instance);
-    }
-
     private TweenSystem()
     {
     }

@@ -137,7 +137,6 @@ public sealed class Canvas : Behaviour, IDrawable
         Sequence = _nextSequence++;
         EnabledCanvases.Add(this);
         RenderSystem.Register(this);
-        EventSystem.EnsureRunning();
         if (RectTransform == null) WarnNoRect();
         else PinIfRoot();
     }

@@ -25,8 +25,7 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>How far (logical screen pixels) a press moves before it becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private static EventSystem? _current;
-    private static readonly LayoutStep Layout = new();
+    private static readonly EventSystem Instance = new();
     private static readonly List<Canvas> Sorted = new();
 
     private readonly PointerEventData _data = new();
@@ -44,8 +43,11 @@ public sealed class EventSystem : IFrameSystem
     {
     }
 
-    /// <summary>The event system, started (registered with the engine loop) on first use.</summary>
-    public static EventSystem Current => EnsureRunning();
+    /// <summary>The event system (the engine loop runs it at the pointer-events phase).</summary>
+    public static EventSystem Current => Instance;
+
+    /// <summary>The layout step (run by the engine loop before the draw list is built).</summary>
+    internal static IFrameSystem Layout { get; } = new LayoutStep();
 
     public FramePhase Phase => FramePhase.PointerEvents;
 
@@ -56,10 +58,10 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>Whether the UI acted on <paramref name="key"/> this frame (Enter or Escape clicked a page's
     /// button), so game code reading the same key can leave it alone.</summary>
-    public static bool KeyHandledThisFrame(Key key) => _current != null && key switch
+    public static bool KeyHandledThisFrame(Key key) => key switch
     {
-        Key.Enter => _current._enterHandled,
-        Key.Escape => _current._escapeHandled,
+        Key.Enter => Instance._enterHandled,
+        Key.Escape => Instance._escapeHandled,
         _ => false,
     };
 
@@ -110,15 +112,6 @@ public sealed class EventSystem : IFrameSystem
         Sorted.Clear();
         Canvas.ResetForTests();
         PageKeys.ResetForTests();
-    }
-
-    internal static EventSystem EnsureRunning()
-    {
-        if (_current != null) return _current;
-        _current = new EventSystem();
-        EngineLoop.AddSystem(_current);
-        EngineLoop.AddSystem(Layout);
-        return _current;
     }
 
     /// <summary>Logs a failure in UI code and goes on, unless the engine is set to rethrow (tests).</summary>

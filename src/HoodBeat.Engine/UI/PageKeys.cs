@@ -34,7 +34,6 @@ public sealed class PageKeys : Behaviour
     {
         _sequence = _nextSequence++;
         EnabledPages.Add(this);
-        EventSystem.EnsureRunning();
     }
 
     protected override void OnDisable() => EnabledPages.Remove(this);

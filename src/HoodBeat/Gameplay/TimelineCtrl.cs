@@ -1,6 +1,7 @@
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Logging;
+using HoodBeat.Options;
 
 namespace HoodBeat.Gameplay;
 

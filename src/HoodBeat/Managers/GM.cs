@@ -3,6 +3,7 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
 using HoodBeat.Models;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 
 namespace HoodBeat.Managers;
 
@@ -77,8 +78,8 @@ public sealed class GM : Singleton<GM>
         [Res.Level.LevelRoot] = null,
         [Res.Settlement.SettlementUI] = null,
         [Res.Home.PreviouslyUI] = static home => home.GetComponent<UI.HomeUI>()?.OnClickPreviously(),
-        [Res.Options.SettingsUI] = static home => home.GetComponent<UI.HomeOptions>()?.OnClickSettings(),
-        [Res.Options.CalibrationUI] = static home => home.GetComponent<UI.HomeOptions>()?.OnClickCalibrate(),
+        [Res.Options.SettingsUI] = static home => home.GetComponent<HomeOptions>()?.OnClickSettings(),
+        [Res.Options.CalibrationUI] = static home => home.GetComponent<HomeOptions>()?.OnClickCalibrate(),
     };
 
     /// <summary>

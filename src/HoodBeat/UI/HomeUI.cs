@@ -4,6 +4,7 @@ using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.UI;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Utils;
+using HoodBeat.Options;
 
 namespace HoodBeat.UI;
 

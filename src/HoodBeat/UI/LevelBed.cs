@@ -1,8 +1,7 @@
-using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
-using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 
 namespace HoodBeat.UI;
 

@@ -11,6 +11,7 @@ using HoodBeat.Gameplay;
 using HoodBeat.Gameplay.Level;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 
 namespace HoodBeat.UI;
 

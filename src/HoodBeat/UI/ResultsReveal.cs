@@ -3,8 +3,8 @@ using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Tweens;
 using HoodBeat.Engine.UI;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
+using HoodBeat.Options;
 
 namespace HoodBeat.UI;
 

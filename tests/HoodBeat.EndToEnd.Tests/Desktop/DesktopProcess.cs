@@ -43,6 +43,10 @@ public static class DesktopProcess
         }
         start.ArgumentList.Add(DllPath);
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A headless run is short and busy from its first frame: its methods compiled once, optimized, from
+        // their first call, it ends sooner than through the JIT's tiers (a whole autoplay run 2.4 s to 1.9 s).
+        // A window run keeps the tiers, which its first frames on real time depend on.
+        if (start.ArgumentList.Contains("--headless")) start.Environment["DOTNET_TieredCompilation"] = "0";
         if (environment != null)
         {
             foreach (var (key, value) in environment) start.Environment[key] = value;

@@ -1,40 +1,15 @@
-using System.Globalization;
-using HoodBeat.Content.Level;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;
 
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
-/// <summary>The whole game played by the desktop program: headless with and without autoplay, and in the window.</summary>
-[Collection(AloneCollection.Name)]
-public sealed class LevelRunTests : IClassFixture<VirtualScreenFixture>
+/// <summary>The whole game played by the desktop program headless, with and without autoplay.</summary>
+public sealed class LevelRunTests
 {
-    private const int Touchable = 94;
-    private static readonly TimeSpan Long = TimeSpan.FromMinutes(4);
-    private readonly VirtualScreenFixture _screen;
+    internal const int Touchable = 94;
+    internal static readonly TimeSpan Long = TimeSpan.FromMinutes(4);
 
-    public LevelRunTests(VirtualScreenFixture screen)
-    {
-        _screen = screen;
-    }
-
-    /// <summary>A drum's centre in a window <paramref name="width"/> wide (16:9), from its place on the canvas (y up).</summary>
-    private static (int X, int Y) Drum(System.Numerics.Vector2 canvas, int width)
-    {
-        var s = width / 1920.0;
-        return ((int)Math.Round(canvas.X * s), (int)Math.Round((1080 - canvas.Y) * s));
-    }
-
-    /// <summary>A point on the drum's coloured hoop: inside its middle (the picture has it from 100 to 116 of 128, where a
-    /// ring at the drum's size lies over the outer part) and between two of its pegs.</summary>
-    private static (int X, int Y) Hoop(int x, int y, int width)
-    {
-        var r = LevelRootBuilder.DrumSize / 2 * 104.0 / 128.0 * width / 1920.0;
-        var a = Math.PI / 8;
-        return ((int)Math.Round(x + r * Math.Cos(a)), (int)Math.Round(y - r * Math.Sin(a)));
-    }
-
-    private static GameModel Saved(TempFolder dir) =>
+    internal static GameModel Saved(TempFolder dir) =>
         new LocalFileSaveService(dir.Path).Load<GameModel>(nameof(GameModel)) ?? throw new InvalidOperationException("nothing was saved");
 
     [Fact]
@@ -58,77 +33,5 @@ public sealed class LevelRunTests : IClassFixture<VirtualScreenFixture>
         Assert.True(result.ExitCode == 0, result.ToString());
         var saved = Saved(dir);
         Assert.Equal((Touchable, 0, 0, 0), (saved.miss, saved.great, saved.perfect, saved.maxPerfect));
-    }
-
-    [WindowTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void In_a_window_of_either_size_the_captions_clear_Skip_and_the_words_stand_at_the_drum(int width, int height)
-    {
-        using var dir = new TempFolder();
-        double[] words = [44.0, 44.5, 45.0, 45.5];
-        var args = new List<string> { "--fixed-dt", "0.0166667", "--seconds", "46", "--size", $"{width}x{height}", "--play", "--autoplay",
-            "--data-dir", dir.Path, "--screenshot", dir.File("intro.png") + "@21" };
-        foreach (var at in words) args.AddRange(["--screenshot", dir.File($"w{at}.png") + "@" + at.ToString(CultureInfo.InvariantCulture)]);
-        var result = DesktopProcess.Run(args, WindowEnvironment.For(_screen.Screen, dir.Path), Long);
-        Assert.True(result.ExitCode == 0, result.ToString());
-        var s = width / 1920.0;
-
-        // The last caption (how to play) is up; a clear gap of night lies between its letters and the Skip button.
-        var intro = Shot.Read(dir.File("intro.png"));
-        var skip = (X0: (int)(1570 * s), Y0: (int)(984 * s), Y1: (int)(1056 * s));
-        static bool Bright((int R, int G, int B) p) => Shot.Luma(p) > 0xC0;
-        Assert.True(intro.Count((int)(400 * s), (int)(880 * s), (int)(1500 * s), height, Bright) > (int)(2000 * s * s), "the caption should read");
-        Assert.Equal(0, intro.Count(skip.X0 - (int)(40 * s), skip.Y0, skip.X0, skip.Y1, Bright));
-
-        // Every MAX PERFECT word shown stands in the drum's column, between its bar and its widest ring.
-        var (cx, cy) = Drum(LevelRootBuilder.DrumCentre, width);
-        var reach = (int)Math.Round(LevelRootBuilder.RingReach * s);
-        var found = 0;
-        foreach (var at in words)
-        {
-            var shot = Shot.Read(dir.File($"w{at}.png"));
-            static bool Gold((int R, int G, int B) p) => Shot.Near(p, (0xFF, 0xD2, 0x3F), 40);
-            var all = shot.Count(Gold);
-            var atDrum = shot.Count(cx - reach, cy - reach, cx + reach, height, Gold);
-            Assert.Equal(all, atDrum);
-            found += all;
-        }
-        Assert.True(found > (int)(1500 * s * s), $"{found} gold pixels: the words should show");
-    }
-
-    [WindowFact]
-    public void In_the_window_each_level_shows_its_scene_and_drums_and_the_results_follow()
-    {
-        using var dir = new TempFolder();
-        (string Name, double At)[] shots = [("level1", 45), ("level2", 75), ("level3", 110), ("results", 134)];
-        var args = new List<string> { "--fixed-dt", "0.0333333", "--seconds", "135", "--size", "1920x1080", "--autoplay", "--data-dir", dir.Path };
-        foreach (var (name, at) in shots) args.AddRange(["--screenshot", dir.File(name + ".png") + "@" + at.ToString(CultureInfo.InvariantCulture)]);
-        var result = DesktopProcess.Run(args, WindowEnvironment.For(_screen.Screen, dir.Path), Long);
-        Assert.True(result.ExitCode == 0, result.ToString());
-
-        var level1 = Shot.Read(dir.File("level1.png"));
-        Assert.True(level1.Count(0, 0, 1920, 700, p => p.R > p.B && p.R > 0x90) > 50_000, "a dusk sky over level 1");
-        var (x, y) = Drum(LevelRootBuilder.DrumCentre, 1920);
-        var (hx, hy) = Hoop(x, y, 1920);
-        var hoop = level1[hx, hy];
-        Assert.True(hoop.R > 0x60 && hoop.R > 2 * hoop.G && hoop.R > hoop.B, $"the drum's red hoop at the lower right, got {hoop}");
-        Assert.True(Shot.Luma(level1[x, y]) > 0xB0, "the drum's pale skin");
-
-        var level2 = Shot.Read(dir.File("level2.png"));
-        Assert.True(level2.Count(0, 0, 1920, 700, p => p.B > p.R + 0x20) > 100_000, "blue-hour woods in level 2");
-        Assert.True(level2.Count(p => p.R > 0xB0 && p.G < 0x50 && p.B < 0x70) > 2_000, "the girl's red hood");
-
-        var level3 = Shot.Read(dir.File("level3.png"));
-        Assert.True(level3.Count(700, 50, 1220, 600, p => Shot.Luma(p) > 0xD8) > 80_000, "the full moon over the duel");
-        var (px, py) = Drum(LevelRootBuilder.ParryDrumCentre, 1920);
-        var (yx, yy) = Hoop(px, py, 1920);
-        var yellow = level3[yx, yy];
-        Assert.True(yellow.R > 0x80 && yellow.G > 0x60 && yellow.B * 2 < yellow.G, $"the parry drum's yellow hoop at the lower left, got {yellow}");
-
-        var results = Shot.Read(dir.File("results.png"));
-        Assert.True(results.Count(p => Shot.Near(p, (0xFF, 0xD2, 0x3F), 12)) > 300, "the results page with its MAX PERFECT label");
-        var saved = Saved(dir);
-        Assert.Equal((0, Touchable), (saved.miss, saved.great + saved.perfect + saved.maxPerfect));
     }
 }

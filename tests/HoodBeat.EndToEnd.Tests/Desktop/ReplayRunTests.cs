@@ -1,12 +1,10 @@
 using System.Text.RegularExpressions;
 using HoodBeat.Content.Level;
-using HoodBeat.GameLogic;
-using HoodBeat.Gameplay;
+using HoodBeat.Options;
 
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
 /// <summary>--replay as a player runs it: headless and in the real window, the same result from the same presses.</summary>
-[Collection(AloneCollection.Name)]
 public sealed partial class ReplayRunTests : IClassFixture<VirtualScreenFixture>
 {
     private readonly VirtualScreenFixture _screen;
@@ -73,9 +71,11 @@ public sealed partial class ReplayRunTests : IClassFixture<VirtualScreenFixture>
         Assert.True(result is { MaxPerfect: > 0, Perfect: > 0, Great: > 0, Miss: > 0, Stray: > 0 }, result.ToString());
 
         // The same presses in the window, whose frames fall where they fall: the same result to the count.
+        // Real time: the run is played back about 34 s in (a second or two of them loading) and kept, if it
+        // were, at that moment; the rest is room for a slow start on a busy machine.
         var replay = dir.File("replay.hbr");
         File.WriteAllBytes(replay, ReplayCodec.Encode(Sloppy(result)));
-        var window = DesktopProcess.Run(["--data-dir", dir.Path, "--replay", replay, "--seconds", "55"],
+        var window = DesktopProcess.Run(["--data-dir", dir.Path, "--replay", replay, "--seconds", "45", "--size", WindowEnvironment.SmallSize],
             WindowEnvironment.For(_screen.Screen, dir.Path));
         Assert.True(window.ExitCode == 0, window.ToString());
         Assert.Contains("Replay played back with the result it was recorded with", window.StdOut);

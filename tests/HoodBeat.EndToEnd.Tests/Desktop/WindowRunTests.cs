@@ -1,7 +1,6 @@
 namespace HoodBeat.EndToEnd.Tests.Desktop;
 
-/// <summary>The real window under a virtual screen: what it shows and what the sound device gets.</summary>
-[Collection(AloneCollection.Name)]
+/// <summary>The real window under a virtual screen: what it shows, its fonts and full screen.</summary>
 public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
 {
     private readonly VirtualScreenFixture _screen;
@@ -40,20 +39,6 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         Assert.True(image.Count(p => p.R > 0xA0 && p.G < 0x50 && p.B < 0x60) > 200, "the red accents should be visible");
     }
 
-    [WindowFact]
-    public void Without_a_sound_device_the_game_says_so_once_and_the_sound_libraries_say_nothing()
-    {
-        using var dir = new TempFolder();
-        // OpenAL looks for a real device (ALSA's own complaints used to fill standard error here).
-        var env = new Dictionary<string, string> { ["DISPLAY"] = _screen.Screen.Display, ["ALSOFT_CONF"] = dir.File("none.conf"), ["ALSOFT_DRIVERS"] = "" };
-
-        var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "30", "--data-dir", dir.Path], env);
-
-        Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.True(result.StdErr.Trim().Length == 0, result.StdErr);
-        if (!result.StdOut.Contains("Audio device open")) Assert.Single(result.StdOut.Split('\n'), l => l.Contains("Sound is off"));
-    }
-
     [WindowTheory]
     [InlineData("text")]
     [InlineData("cut")]
@@ -62,9 +47,10 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         using var dir = new TempFolder();
         var font = dir.File("damaged.ttf");
         if (damage == "text") File.WriteAllText(font, "root:x:0:0:root:/root:/bin/bash\n");
-        else File.WriteAllBytes(font, Host.TrueTypeCheckTests.ShippedFont()[..300_000]); // a copy cut short
+        else File.WriteAllBytes(font, ShippedFont()[..300_000]); // a copy cut short
 
-        var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "60", "--font", font, "--data-dir", dir.Path], Environment(dir.Path));
+        var result = DesktopProcess.Run(["--fixed-dt", "0.0166667", "--frames", "60", "--size", WindowEnvironment.SmallSize, "--font", font, "--data-dir", dir.Path],
+            Environment(dir.Path));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains($"[WARN ] [f0] Font '{font}' could not be loaded: not a font the game can read", Assert.Single(result.StdOut.Split('\n'), l => l.Contains("font", StringComparison.OrdinalIgnoreCase) && l.Contains("[WARN")));
@@ -82,41 +68,7 @@ public sealed class WindowRunTests : IClassFixture<VirtualScreenFixture>
         Assert.Contains("Full screen: the window covers the display (1920x1080).", result.StdOut);
     }
 
-    [WindowFact]
-    public void The_sound_device_plays_the_home_music()
-    {
-        using var dir = new TempFolder();
-        var deviceWav = dir.File("device.wav");
-        var conf = dir.File("alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {deviceWav}\n");
-
-        // Real time: the music starts once the "Audio" folder (both pieces composed on workers) has loaded
-        // behind the loading screen, which takes seconds in a debug build on a busy machine.
-        var result = DesktopProcess.Run(["--seconds", "12", "--data-dir", dir.Path], Environment(dir.Path, conf));
-        Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.Contains("Audio device open", result.StdOut);
-
-        var wav = WavFile.Read(deviceWav);
-        var onset = wav.Onset(0.02);
-        Assert.True(onset != null, "the device heard nothing");
-        Assert.InRange(onset!.Value, 0.0, 11.0);
-        Assert.InRange(wav.Rms(onset.Value + 0.1, onset.Value + 0.8), 0.02, 0.5);
-    }
-
-    [WindowTheory]
-    [InlineData("none", "no audio device")] // a device that never opens
-    [InlineData("full", "the audio device was disconnected")] // one that fails once playing: its output cannot be written
-    public void Without_a_working_sound_device_the_game_plays_on_silently_after_one_warning(string device, string why)
-    {
-        using var dir = new TempFolder();
-        var conf = dir.File("alsoft.conf");
-        File.WriteAllText(conf, device == "none" ? "[general]\ndrivers = no-such-driver\n" : "[general]\ndrivers = wave\n[wave]\nfile = /dev/full\n");
-        var result = DesktopProcess.Run(["--play", "--autoplay", "--seconds", "6", "--data-dir", dir.Path], Environment(dir.Path, conf));
-        Assert.True(result.ExitCode == 0, result.ToString());
-        var warnings = result.StdOut.Split('\n').Where(l => l.Contains("[WARN", StringComparison.Ordinal)).ToList();
-        Assert.True(warnings.Count == 1 && warnings[0].Contains(why, StringComparison.Ordinal), result.ToString());
-        Assert.DoesNotContain("[ERROR", result.StdOut);
-        Assert.Contains("Window run over", result.StdOut);
-        Assert.Contains("Audio underruns in all: 0", result.StdOut);
-    }
+    /// <summary>The DejaVu Sans the game ships, as the game finds it.</summary>
+    private static byte[] ShippedFont() =>
+        HoodBeat.Desktop.Text.FontLocator.Candidates(null).Single(f => f.Regular.Name == "built-in DejaVuSans.ttf").Regular.Read();
 }

@@ -1,10 +1,9 @@
 using HoodBeat.Const;
 using HoodBeat.Content.Level;
 using HoodBeat.Engine;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
 using HoodBeat.Managers;
-using HoodBeat.UI;
+using HoodBeat.Options;
 
 namespace HoodBeat.EndToEnd.Tests.Level;
 

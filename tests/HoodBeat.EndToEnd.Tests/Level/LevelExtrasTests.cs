@@ -2,9 +2,9 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Rendering;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.EndToEnd.Tests.Level;
@@ -13,11 +13,6 @@ namespace HoodBeat.EndToEnd.Tests.Level;
 [Collection("Static")]
 public sealed class LevelExtrasTests : LevelPlayFixture
 {
-    public LevelExtrasTests()
-    {
-        PauseVM.ResetForTests();
-    }
-
     private LevelExtras Extras => Ui.currentPage!.GetComponent<LevelExtras>()!;
 
     private void Press(Key key)
@@ -300,7 +295,7 @@ public sealed class LevelExtrasTests : LevelPlayFixture
         // The game played it by itself: no best entered, no offset offered (a played run's best: OptionsPagesTests).
         Assert.Contains("autoplay", extras.best!.Value, StringComparison.OrdinalIgnoreCase);
         Assert.False(Records.Data.hasBest);
-        Assert.False(Saves.Exists(nameof(Models.RecordModel)));
+        Assert.False(Saves.Exists(nameof(RecordModel)));
         Assert.Null(extras.SuggestedOffsetMs);
         Assert.Empty(Errors);
     }

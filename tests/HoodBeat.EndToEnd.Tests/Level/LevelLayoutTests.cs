@@ -6,6 +6,7 @@ using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
 using HoodBeat.Gameplay;
 using HoodBeat.Gameplay.Level;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.EndToEnd.Tests.Level;

@@ -1,6 +1,6 @@
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
-using HoodBeat.Managers;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.EndToEnd.Tests.Level;

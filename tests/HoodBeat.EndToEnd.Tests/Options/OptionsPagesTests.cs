@@ -3,9 +3,9 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
 using HoodBeat.EndToEnd.Tests.Shell;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
 using HoodBeat.Models;
+using HoodBeat.Options;
 using HoodBeat.UI;
 
 namespace HoodBeat.EndToEnd.Tests.Options;
@@ -14,15 +14,6 @@ namespace HoodBeat.EndToEnd.Tests.Options;
 [Collection("Static")]
 public sealed class OptionsPagesTests : RealContentFixture
 {
-    public OptionsPagesTests()
-    {
-        GameSettings.ResetForTests();
-        Records.ResetForTests();
-        SettingsVM.ResetForTests();
-        CalibrationVM.ResetForTests();
-        RunStats.ResetForTests();
-    }
-
     private void Press(Key key)
     {
         Input.QueueKeyDown(key);
@@ -351,7 +342,7 @@ public sealed class OptionsPagesTests : RealContentFixture
         Press(Key.Up); // chart
         Press(Key.Right);
 
-        Assert.Equal(new Gameplay.PlaySetup(Gameplay.EChart.Hard, 90, 2), PlayChoice.Current);
+        Assert.Equal(new PlaySetup(EChart.Hard, 90, 2), PlayChoice.Current);
         Assert.Equal(("Hard", "90 %", "Level 2"), (Text(home, "Play/Chart/Value"), Text(home, "Play/Tempo/Value"), Text(home, "Play/StartLevel/Value")));
         Assert.Equal("Practice: not counted as a best", Text(home, "Play/Best"));
         // Each value stands inside its own row, between the row's two buttons.
@@ -361,7 +352,7 @@ public sealed class OptionsPagesTests : RealContentFixture
             var (value, less, more, whole) = (At("Value"), At("Less"), At("More"), ((RectTransform)home.Transform.Find($"Play/{row}")!).ScreenRect);
             Assert.True(value.Y >= whole.Y && value.YMax <= whole.YMax && value.X >= less.XMax && value.XMax <= more.X, $"{row}: value {value}, row {whole}");
         }
-        Assert.Equal((int)Gameplay.EChart.Hard, Saves.Load<ChartChoiceModel>(nameof(ChartChoiceModel))!.chart);
+        Assert.Equal((int)EChart.Hard, Saves.Load<ChartChoiceModel>(nameof(ChartChoiceModel))!.chart);
 
         Press(Key.Up, 5); // calibrate, settings, quit, the story so far, Start
         Press(Key.Enter);
@@ -372,23 +363,23 @@ public sealed class OptionsPagesTests : RealContentFixture
 
         // The chart is there after a restart; the practice choices are not.
         PlayChoice.ResetForTests();
-        Assert.Equal(new Gameplay.PlaySetup(Gameplay.EChart.Hard), PlayChoice.Current);
+        Assert.Equal(new PlaySetup(EChart.Hard), PlayChoice.Current);
         Assert.Empty(Errors);
     }
 
     [Fact]
     public void The_replays_panel_lists_the_replays_and_plays_the_chosen_one()
     {
-        var chart = Content.Level.LevelTrack.Load(Gameplay.EChart.Easy);
+        var chart = Content.Level.LevelTrack.Load(EChart.Easy);
         var run = new Replay
         {
-            Setup = new Gameplay.PlaySetup(Gameplay.EChart.Easy, 80),
+            Setup = new PlaySetup(EChart.Easy, 80),
             Chart = Replay.ChartPrint(chart),
             Result = new ReplayResult(40, 5, 3, 2, 1, 20),
             Presses = [new(3.78f, "Space")],
         };
         ReplayStore.SaveRun(run);
-        ReplayStore.SaveBest(new Replay { Setup = new Gameplay.PlaySetup(Gameplay.EChart.Easy), Chart = run.Chart, Result = new ReplayResult(50, 0, 0, 0, 0, 50) });
+        ReplayStore.SaveBest(new Replay { Setup = new PlaySetup(EChart.Easy), Chart = run.Chart, Result = new ReplayResult(50, 0, 0, 0, 0, 50) });
         Home();
         Press(Key.Up);
         Press(Key.Enter);

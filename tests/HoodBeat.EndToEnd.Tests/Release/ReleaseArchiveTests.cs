@@ -13,7 +13,6 @@ namespace HoodBeat.EndToEnd.Tests.Release;
 /// folder and started with nothing of .NET around it (no dotnet on PATH, no DOTNET_ROOT, a new home
 /// folder), played through headless and opened in the window.
 /// </summary>
-[Collection(AloneCollection.Name)]
 public sealed class ReleaseArchiveTests : IClassFixture<VirtualScreenFixture>, IClassFixture<UnpackedLinuxGame>
 {
     private const int Touchable = 94;

@@ -4,9 +4,7 @@ using HoodBeat.Engine.Logging;
 using HoodBeat.Engine.Resources;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.Utils;
-using ConfigLoader = HoodBeat.Gen.Config.Config;
 
 namespace HoodBeat.EndToEnd.Tests.Shell;
 
@@ -18,26 +16,7 @@ public abstract class RealContentFixture : IDisposable
 
     protected RealContentFixture()
     {
-        EngineLoop.ResetForTests();
-        ResourceStore.ResetForTests();
-        EC.ResetForTests();
-        TM.ResetForTests();
-        LM.ResetForTests();
-        GM.ResetForTests();
-        SM.ResetForTests();
-        AudioManager.ResetForTests();
-        OP.ResetForTests();
-        ConfigLoader.ResetForTests();
-        TimeUtils.ResetForTests();
-        LaunchOptions.ResetForTests();
-        SingletonCom<UIManager>.ResetForTests();
-        // The player's settings, records and the last run are the game's too.
-        GameSettings.ResetForTests();
-        Records.ResetForTests();
-        HoodBeat.UI.CalibrationOffer.ResetForTests();
-        GameLogic.RunStats.ResetForTests();
-        GameLogic.PlayTiming.ResetForTests();
-        PlayChoice.ResetForTests();
+        ContentStatics.ResetForTests();
         // Replays are files in the data folder: each fixture has a folder of its own.
         Application.PersistentDataPath = DataFolder;
         Log.ClearSinks();
@@ -50,7 +29,6 @@ public abstract class RealContentFixture : IDisposable
         Host.AfterFrame += dt => _clock += (long)Math.Round(dt * 1000);
         // Sounds are made on workers: as in --headless, each arrives at the frame after its load began.
         Host.AfterFrame += static _ => ResourceJob.WaitForWorkers(TimeSpan.FromSeconds(60));
-        LevelMusic.ResetForTests();
         GameContent.Register();
     }
 
@@ -82,12 +60,7 @@ public abstract class RealContentFixture : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
-        ResourceStore.ResetForTests();
-        ConfigLoader.ResetForTests();
-        LaunchOptions.ResetForTests();
-        TimeUtils.ResetForTests();
-        PlayChoice.ResetForTests();
+        ContentStatics.ResetForTests();
         Log.ClearSinks();
         try
         {

@@ -1,7 +1,6 @@
 using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Gameplay;
-using HoodBeat.Modules.Framework;
 
 namespace HoodBeat.Tests.Gameplay;
 
@@ -10,9 +9,7 @@ internal static class TrackFixture
     /// <summary>Fresh event center and engine, with judgement windows in the scene.</summary>
     public static GlobalCfg Start()
     {
-        EC.ResetForTests();
-        EngineLoop.ResetForTests();
-        GlobalCfg.ResetForTests();
+        GameStatics.ResetForTests();
         EngineLoop.RethrowHookErrors = true;
         return new SceneNode("GlobalCfg").AddComponent<GlobalCfg>();
     }

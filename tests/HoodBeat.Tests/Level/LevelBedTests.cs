@@ -2,7 +2,8 @@ using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Options;
+using HoodBeat.Tests.Managers.SaveServices;
 using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Level;
@@ -22,10 +23,8 @@ public sealed class LevelBedTests : LevelFixture, IDisposable
 
     public new void Dispose()
     {
-        GameSettings.ResetForTests();
-        SM.ResetForTests();
-        _folder.Dispose();
         base.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]

@@ -20,9 +20,6 @@ public abstract class LevelFixture : GameFixture
 {
     protected LevelFixture()
     {
-        GM.ResetForTests();
-        SingletonCom<GlobalCfg>.ResetForTests();
-        SingletonCom<UIManager>.ResetForTests();
         CameraNode = new SceneNode("Main Camera") { Tag = "MainCamera" };
         Camera = CameraNode.AddComponent<Camera>();
         Camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);

@@ -53,7 +53,7 @@ public sealed class DynamicClassTests
         }
     }
 
-    public DynamicClassTests() => LM.ResetForTests();
+    public DynamicClassTests() => GameStatics.ResetForTests();
 
     [Fact]
     public void Concrete_marked_classes_register_under_their_key_and_simple_name_in_first_registration_order()

@@ -1,7 +1,6 @@
 using System.Collections;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Logging;
-using HoodBeat.Engine.Resources;
 using HoodBeat.Managers;
 using HoodBeat.Modules.Framework;
 
@@ -19,14 +18,7 @@ public abstract class GameFixture : IDisposable
 
     protected GameFixture()
     {
-        EngineLoop.ResetForTests();
-        LaunchOptions.ResetForTests();
-        ResourceStore.ResetForTests();
-        EC.ResetForTests();
-        TM.ResetForTests();
-        LM.ResetForTests();
-        AudioManager.ResetForTests();
-        OP.ResetForTests();
+        GameStatics.ResetForTests();
         Log.ClearSinks();
         Log.AddSink(Logs);
         EngineLoop.RethrowHookErrors = true;
@@ -68,8 +60,7 @@ public abstract class GameFixture : IDisposable
 
     public void Dispose()
     {
-        EngineLoop.ResetForTests();
-        ResourceStore.ResetForTests();
+        GameStatics.ResetForTests();
         Log.ClearSinks();
         GC.SuppressFinalize(this);
     }

@@ -1,5 +1,5 @@
 using HoodBeat.Const;
-using HoodBeat.GameLogic;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Options;
 

@@ -1,11 +1,10 @@
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.UI;
-using HoodBeat.GameLogic;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Tests.UI;
-using HoodBeat.UI;
+using HoodBeat.Options;
+using HoodBeat.Tests.Modules.UI;
 
 namespace HoodBeat.Tests.Options;
 
@@ -18,9 +17,6 @@ public sealed class CalibrationPageTests : UIFixture
 
     public CalibrationPageTests()
     {
-        SM.ResetForTests();
-        GameSettings.ResetForTests();
-        CalibrationVM.ResetForTests();
         SM.Ins.BindService(new ThirdPartyApiSaveService());
         var canvas = new SceneNode("Canvas", new RectTransform());
         canvas.AddComponent<Canvas>();

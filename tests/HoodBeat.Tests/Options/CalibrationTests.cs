@@ -1,4 +1,4 @@
-using HoodBeat.GameLogic;
+using HoodBeat.Options;
 
 namespace HoodBeat.Tests.Options;
 

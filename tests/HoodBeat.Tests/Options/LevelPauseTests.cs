@@ -2,9 +2,9 @@ using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Tweens;
-using HoodBeat.GameLogic;
 using HoodBeat.Gameplay;
 using HoodBeat.Modules.Framework;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 
@@ -25,8 +25,6 @@ public sealed class LevelPauseTests : IDisposable
     public LevelPauseTests()
     {
         _cfg = Start();
-        TM.ResetForTests();
-        PlayTiming.ResetForTests();
         _loop = new EngineLoop();
         _timeline = new SceneNode("Timeline").AddComponent<TimelineCtrl>();
         _timeline.track = new MTrack { BPM = 60f, notes = new List<MNote> { Note(6, "a"), Note(9, "b") } };
@@ -41,8 +39,7 @@ public sealed class LevelPauseTests : IDisposable
     public void Dispose()
     {
         _pause.Release();
-        PlayTiming.ResetForTests();
-        EngineLoop.ResetForTests();
+        GameStatics.ResetForTests();
     }
 
     /// <summary>

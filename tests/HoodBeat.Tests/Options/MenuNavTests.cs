@@ -1,8 +1,8 @@
 using System.Numerics;
 using HoodBeat.Engine;
 using HoodBeat.Engine.UI;
-using HoodBeat.Tests.UI;
-using HoodBeat.UI;
+using HoodBeat.Options;
+using HoodBeat.Tests.Modules.UI;
 
 namespace HoodBeat.Tests.Options;
 

@@ -1,13 +1,11 @@
-using HoodBeat.Const;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Audio;
 using HoodBeat.Engine.Tweens;
-using HoodBeat.Gameplay;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
-using HoodBeat.Models;
 using HoodBeat.Modules.Framework;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Options;
+using HoodBeat.Tests.Managers.SaveServices;
 
 namespace HoodBeat.Tests.Options;
 
@@ -20,25 +18,15 @@ public sealed class SettingsTests : IDisposable
 
     public SettingsTests()
     {
-        EngineLoop.ResetForTests();
-        LaunchOptions.ResetForTests();
-        EC.ResetForTests();
-        SM.ResetForTests();
-        AudioManager.ResetForTests();
-        GameSettings.ResetForTests();
-        Records.ResetForTests();
+        GameStatics.ResetForTests();
         SM.Ins.BindService(new LocalFileSaveService(_folder.Path));
     }
 
     public void Dispose()
     {
-        GameSettings.ResetForTests();
-        Records.ResetForTests();
-        SM.ResetForTests();
+        GameStatics.ResetForTests();
         _log.Dispose();
         _folder.Dispose();
-        EngineLoop.ResetForTests();
-        LaunchOptions.ResetForTests();
     }
 
     /// <summary>As a new run of the game finds them: nothing in memory, the files on disk.</summary>

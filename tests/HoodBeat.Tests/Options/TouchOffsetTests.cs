@@ -1,5 +1,5 @@
 using HoodBeat.Const;
-using HoodBeat.GameLogic;
+using HoodBeat.Options;
 using HoodBeat.Tests.Gameplay;
 using static HoodBeat.Tests.Gameplay.TrackFixture;
 
@@ -15,10 +15,9 @@ public sealed class TouchOffsetTests : IDisposable
     public TouchOffsetTests()
     {
         _cfg = Start();
-        PlayTiming.ResetForTests();
     }
 
-    public void Dispose() => PlayTiming.ResetForTests();
+    public void Dispose() => GameStatics.ResetForTests();
 
     // A note at beat 2 (2 s at 60 BPM); authored offset -0.22, so with no player offset the ideal moment is 1.78 s.
     [Theory]

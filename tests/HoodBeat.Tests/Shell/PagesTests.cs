@@ -4,7 +4,7 @@ using HoodBeat.Engine.UI;
 using HoodBeat.Managers;
 using HoodBeat.Managers.SaveServices;
 using HoodBeat.Models;
-using HoodBeat.Tests.Persistence;
+using HoodBeat.Tests.Managers.SaveServices;
 using HoodBeat.UI;
 
 namespace HoodBeat.Tests.Shell;

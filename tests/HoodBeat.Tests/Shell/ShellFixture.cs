@@ -6,7 +6,6 @@ using HoodBeat.Engine.Resources;
 using HoodBeat.Engine.UI;
 using HoodBeat.Gen.Config;
 using HoodBeat.Managers;
-using HoodBeat.Modules.Framework;
 using HoodBeat.Modules.Utils;
 using HoodBeat.Tests.Managers;
 using ConfigLoader = HoodBeat.Gen.Config.Config;
@@ -19,18 +18,10 @@ namespace HoodBeat.Tests.Shell;
 /// makes ("load PATH"), loading screen ("show"/"hide"), pages made ("page NAME"), configuration reads and
 /// log lines.
 /// </summary>
-public abstract class ShellFixture : GameFixture, IDisposable
+public abstract class ShellFixture : GameFixture
 {
     protected ShellFixture()
     {
-        GM.ResetForTests();
-        SM.ResetForTests();
-        ConfigLoader.ResetForTests();
-        TimeUtils.ResetForTests();
-        LaunchOptions.ResetForTests();
-        SingletonCom<UIManager>.ResetForTests();
-        SingletonCom<GlobalCfg>.ResetForTests();
-
         SM.Ins.BindService(Saves);
         TimeUtils.ClockForTests = () => Clock;
         ConfigLoader.TextSource = path =>
@@ -135,15 +126,6 @@ public abstract class ShellFixture : GameFixture, IDisposable
     }
 
     protected int SaveLines => Logs.Messages(LogLevel.Info).Count(m => m == "保存数据");
-
-    public new void Dispose()
-    {
-        TimeUtils.ResetForTests();
-        ConfigLoader.ResetForTests();
-        LaunchOptions.ResetForTests();
-        base.Dispose();
-        GC.SuppressFinalize(this);
-    }
 
     private static RectTransform Layer(SceneNode parent, string name, int order)
     {

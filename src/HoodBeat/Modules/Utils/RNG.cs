@@ -19,15 +19,18 @@ public static class RNG
 
     private static Random DefaultSeed => defaultSeed ??= new Random();
 
-    /// <summary>Seed getter used when a draw is given none; tests may swap it, <see cref="ResetForTests"/> restores it.</summary>
+    /// <summary>Seed getter used when a draw is given none; tests may swap it, <see cref="ResetForTests()"/> restores it.</summary>
     internal static SeedGetter DefaultSeedGetter
     {
         get => seedOverride ?? StandardSeed;
         set => seedOverride = value;
     }
 
+    /// <summary>A fresh unseeded default generator and the standard seed getter, as a new process has them.</summary>
+    internal static void ResetForTests() => ResetForTests(null);
+
     /// <summary>Fresh default generator (seeded when <paramref name="seed"/> is given) and the standard seed getter.</summary>
-    internal static void ResetForTests(int? seed = null)
+    internal static void ResetForTests(int? seed)
     {
         defaultSeed = seed.HasValue ? new Random(seed.Value) : new Random();
         seedOverride = null;

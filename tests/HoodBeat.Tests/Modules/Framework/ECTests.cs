@@ -5,7 +5,7 @@ namespace HoodBeat.Tests.Modules.Framework;
 [Collection("Static")]
 public sealed class ECTests
 {
-    public ECTests() => EC.ResetForTests();
+    public ECTests() => GameStatics.ResetForTests();
 
     private sealed class Listener
     {

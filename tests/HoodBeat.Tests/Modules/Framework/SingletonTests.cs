@@ -27,7 +27,7 @@ public sealed class SingletonTests
 
     public SingletonTests()
     {
-        EngineLoop.ResetForTests();
+        GameStatics.ResetForTests();
         EngineLoop.RethrowHookErrors = true;
         Cfg.ResetForTests();
         Kept.ResetForTests();

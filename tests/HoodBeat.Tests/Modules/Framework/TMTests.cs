@@ -14,8 +14,7 @@ public sealed class TMTests
 
     public TMTests()
     {
-        EngineLoop.ResetForTests();
-        TM.ResetForTests();
+        GameStatics.ResetForTests();
         _loop = new EngineLoop();
     }
 

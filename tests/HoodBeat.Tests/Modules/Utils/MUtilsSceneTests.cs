@@ -14,7 +14,7 @@ public sealed class MUtilsSceneTests
 
     public MUtilsSceneTests()
     {
-        EngineLoop.ResetForTests();
+        GameStatics.ResetForTests();
         _root = new SceneNode("Root");
         _a = new SceneNode("A");
         _a.Transform.SetParent(_root.Transform);

@@ -71,7 +71,7 @@ public sealed class BuffSlotTests : IDisposable
     public BuffSlotTests()
     {
         Journal.Clear();
-        LM.ResetForTests();
+        GameStatics.ResetForTests();
         LM.Ins.RegisterDynamicClasses(typeof(BuffSlotTests).GetNestedTypes());
         Log.AddSink(_log);
     }

@@ -1,0 +1,54 @@
+using HoodBeat.Desktop.Hosting;
+
+namespace HoodBeat.Desktop.Tests.Hosting;
+
+public sealed class FramePacerTests
+{
+    /// <summary>A clock the test sets; each read moves it on by a millisecond, so the pacer's waits end.</summary>
+    private sealed class StepClock
+    {
+        public double Now;
+
+        public double Read() => Now += 0.001;
+    }
+
+    private static void Frames(FramePacer pacer, StepClock clock, int count, double apart, bool drawn = true)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            clock.Now += apart;
+            if (drawn) pacer.AfterPresent(null);
+            else pacer.AfterUndrawnFrame(null);
+        }
+    }
+
+    [Fact]
+    public void Frames_faster_than_the_display_are_capped_even_after_a_slow_start()
+    {
+        var clock = new StepClock();
+        var pacer = new FramePacer(60, clock.Read);
+
+        // A busy start: frames slower than the display, as if presenting waited for it.
+        Frames(pacer, clock, FramePacer.TrialFrames + 1, 0.030);
+        Assert.False(pacer.Capping);
+
+        // Then they come at 500 a second: presenting does not wait, and the pacer does from then on.
+        Frames(pacer, clock, FramePacer.TrialFrames, 0.002);
+        Assert.True(pacer.Capping);
+        Frames(pacer, clock, 3, 0.002);
+        Assert.InRange(pacer.LastWait, pacer.Period / 2, pacer.Period);
+    }
+
+    [Fact]
+    public void An_undrawn_frame_waits_for_the_next_even_where_the_display_sets_the_pace()
+    {
+        var clock = new StepClock();
+        var pacer = new FramePacer(60, clock.Read);
+        Frames(pacer, clock, FramePacer.TrialFrames + 1, 1.0 / 60);
+        Assert.False(pacer.Capping);
+
+        // Nothing was presented, so nothing waited for the display: the pacer does.
+        Frames(pacer, clock, 3, 0.001, drawn: false);
+        Assert.InRange(pacer.LastWait, pacer.Period / 2, pacer.Period);
+    }
+}
