@@ -43,6 +43,9 @@ internal sealed class InputFeeder
     private readonly bool[] _keysHeld = new bool[256];
     private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private readonly bool[] _buttonsHeld = new bool[3];
+
+    /// <summary>When the mouse was last read (a press stamped before it and never seen held was a quick click).</summary>
+    private double _lastMouseRead = double.NegativeInfinity;
     private System.Numerics.Vector2 _pointer = new(float.NaN, float.NaN);
     private int _wheel;
     private bool _wheelKnown;
@@ -109,6 +112,7 @@ internal sealed class InputFeeder
 
     private void PollMouse(Letterbox box)
     {
+        var now = Time.RealTimeSinceStartup;
         var mouse = Mouse.GetState();
         var p = box.WindowToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
         if (p != _pointer)
@@ -116,9 +120,10 @@ internal sealed class InputFeeder
             _pointer = p;
             Input.QueuePointerMove(p);
         }
-        Button(0, mouse.LeftButton == ButtonState.Pressed, p);
-        Button(1, mouse.RightButton == ButtonState.Pressed, p);
-        Button(2, mouse.MiddleButton == ButtonState.Pressed, p);
+        Button(0, mouse.LeftButton == ButtonState.Pressed, p, now);
+        Button(1, mouse.RightButton == ButtonState.Pressed, p, now);
+        Button(2, mouse.MiddleButton == ButtonState.Pressed, p, now);
+        _lastMouseRead = now;
 
         // One notch of a wheel is 120 units.
         if (_wheelKnown && mouse.ScrollWheelValue != _wheel) Input.QueueScroll((mouse.ScrollWheelValue - _wheel) / 120f);
@@ -126,9 +131,18 @@ internal sealed class InputFeeder
         _wheelKnown = true;
     }
 
-    private void Button(int index, bool pressed, System.Numerics.Vector2 position)
+    private void Button(int index, bool pressed, System.Numerics.Vector2 position, double now)
     {
-        if (pressed == _buttonsHeld[index]) return;
+        if (pressed == _buttonsHeld[index])
+        {
+            // Pressed and let go between two reads (a quick click, a touchpad's tap): only its stamp saw it.
+            if (!pressed && _realTime && _stamps != null && _stamps.TakeUnseenButton(index, _lastMouseRead, now, out var moment))
+            {
+                Input.QueuePointerDown(index, position, moment);
+                Input.QueuePointerUp(index, position);
+            }
+            return;
+        }
         _buttonsHeld[index] = pressed;
         if (pressed && _realTime) Input.QueuePointerDown(index, position, _stamps?.TakeButton(index, Time.RealTimeSinceStartup) ?? Time.RealTimeSinceStartup);
         else if (pressed) Input.QueuePointerDown(index, position);

@@ -43,6 +43,32 @@ internal sealed class PressStamps
 
     public double TakeButton(int button, double now) => button >= 0 && button < 3 ? Take(KeySlots + button, now) : now;
 
+    /// <summary>
+    /// A press of mouse button <paramref name="button"/> that no read of the button saw: stamped before
+    /// <paramref name="before"/> (the previous read, by which the window had that press's events) and never
+    /// taken. A click pressed and let go between two reads of the mouse leaves nothing but its stamp.
+    /// </summary>
+    public bool TakeUnseenButton(int button, double before, double now, out double moment)
+    {
+        moment = now;
+        if (button < 0 || button >= 3) return false;
+        var slot = KeySlots + button;
+        lock (_gate)
+        {
+            while (_count[slot] > 0)
+            {
+                var stamped = _ring[slot * Depth + _first[slot]];
+                if (stamped >= before) break; // perhaps a press the next read will see held
+                _first[slot] = (_first[slot] + 1) % Depth;
+                _count[slot]--;
+                if (now - stamped > MaxAge) continue;
+                moment = stamped;
+                return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Forgets every stamp (the window got the focus back: what was typed elsewhere is not ours).</summary>
     public void Clear()
     {

@@ -61,6 +61,31 @@ public sealed class InputFeederTests
     }
 
     [Fact]
+    public void A_click_no_read_of_the_mouse_saw_is_found_by_its_stamp_once_a_read_has_passed_it()
+    {
+        var stamps = new PressStamps();
+
+        // Pressed and let go between the reads at 10.000 and 10.016: the read after it finds it.
+        stamps.Button(0, 9.990);
+        Assert.True(stamps.TakeUnseenButton(0, before: 10.000, now: 10.016, out var moment));
+        Assert.Equal(9.990, moment);
+        Assert.False(stamps.TakeUnseenButton(0, 10.000, 10.016, out _));
+
+        // Stamped after the last read: the next read may yet see it held, so it waits one read.
+        stamps.Button(0, 10.020);
+        Assert.False(stamps.TakeUnseenButton(0, before: 10.016, now: 10.033, out _));
+        Assert.True(stamps.TakeUnseenButton(0, before: 10.033, now: 10.050, out moment));
+        Assert.Equal(10.020, moment);
+
+        // A press a read saw held took its stamp; one stamped long ago was clicked into another window.
+        stamps.Button(1, 11.000);
+        Assert.Equal(11.000, stamps.TakeButton(1, 11.010));
+        stamps.Button(2, 5.0);
+        Assert.False(stamps.TakeUnseenButton(1, 12.0, 12.016, out _));
+        Assert.False(stamps.TakeUnseenButton(2, 12.0, 12.016, out _));
+    }
+
+    [Fact]
     public void A_tap_inside_one_frame_reads_as_a_press_and_a_release_in_that_frame()
     {
         EngineLoop.ResetForTests();
