@@ -1,7 +1,7 @@
 using HoodBeat.Engine.Resources;
 using HoodBeat.Engine.UI;
 
-namespace HoodBeat.Engine.Tests;
+namespace HoodBeat.Engine.Tests.Core;
 
 [Collection("Static")]
 public sealed class EngineLoopSystemsTests
