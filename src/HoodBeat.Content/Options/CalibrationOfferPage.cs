@@ -1,6 +1,7 @@
 using System.Numerics;
 using HoodBeat.Content.Pages;
 using HoodBeat.Engine;
+using HoodBeat.Engine.Rendering;
 using HoodBeat.Engine.UI;
 using HoodBeat.Options;
 
@@ -15,7 +16,12 @@ internal static class CalibrationOfferPage
     public const string Title = "Tune your timing?";
     public const string Body = "A short tap-along on a steady knock sets how early or late this machine's sound and your taps land.";
     public static readonly Vector2 PanelSize = new(1100, 330);
-    private static readonly Vector2 ButtonSize = new(360, 84);
+    internal static readonly Vector2 ButtonSize = new(360, 84);
+
+    /// <summary>The offer's panel, nearly opaque: the home page's title and buttons lie right behind it. Painted
+    /// once (ahead, with the other option pages' paintings) and shared.</summary>
+    internal static Texture PanelArt() => OptionsKit.Painted("CalibrationOfferPanel", PanelSize,
+        static (n, s) => UiKit.RoundedPanel(n, s, 28f, UiKit.Shadow.WithAlpha(0.95f), UiKit.PanelBorder, 2f));
 
     public static SceneNode Build()
     {
@@ -24,9 +30,7 @@ internal static class CalibrationOfferPage
         var keys = root.AddComponent<PageKeys>();
         OptionsKit.Backdrop(root, 0.6f);
 
-        // Nearly opaque: the home page's title and buttons lie right behind it.
-        var art = UiKit.RoundedPanel("CalibrationOfferPanel", PanelSize, 28f, UiKit.Shadow.WithAlpha(0.95f), UiKit.PanelBorder, 2f);
-        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, art);
+        var panel = UiKit.Panel(root, "Panel", OptionsKit.Centre, Vector2.Zero, PanelArt());
         UiKit.Title(panel, "Title", Title, 56, OptionsKit.Top, new Vector2(0, -55), new Vector2(1000, 80));
         UiKit.Text(UiKit.Place(panel, "Body", OptionsKit.Top, new Vector2(0, -130), new Vector2(980, 70)), Body, 28, UiKit.Ink.WithAlpha(0.8f));
 

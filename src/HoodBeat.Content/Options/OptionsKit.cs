@@ -97,6 +97,9 @@ internal static class OptionsKit
         OptionsArt.Arm();
         OptionsArt.Glow(CalibrationPage.GlowSize);
         OptionsArt.Ring(CalibrationPage.RingSize, CalibrationPage.RingWidth);
+        CalibrationOfferPage.PanelArt();
+        UiKit.ButtonFace(CalibrationOfferPage.ButtonSize, true);
+        UiKit.ButtonFace(CalibrationOfferPage.ButtonSize, false);
         PanelArt(ResultsOptionsPanel.PanelSize);
     }
 
