@@ -144,7 +144,7 @@ internal sealed class InputFeeder
             return;
         }
         _buttonsHeld[index] = pressed;
-        if (pressed && _realTime) Input.QueuePointerDown(index, position, _stamps?.TakeButton(index, Time.RealTimeSinceStartup) ?? Time.RealTimeSinceStartup);
+        if (pressed && _realTime) Input.QueuePointerDown(index, position, _stamps?.TakeButton(index, now) ?? now);
         else if (pressed) Input.QueuePointerDown(index, position);
         else Input.QueuePointerUp(index, position);
     }
