@@ -89,11 +89,14 @@ public static class AppIcon
     {
         var mask = new Texture(t.Width, t.Height, "icon mask");
         new Painter(mask).FillPath(tile, Color.White);
-        for (var i = 0; i < t.Pixels.Length; i++)
+        var pixels = t.Pixels;
+        var cover = mask.Pixels;
+        for (var i = 0; i < pixels.Length; i++)
         {
-            var inside = (mask.Pixels[i] >> 24) / 255f;
-            var a = (t.Pixels[i] >> 24) * Math.Min(1f, inside);
-            t.Pixels[i] = (t.Pixels[i] & 0x00FFFFFFu) | ((uint)(a + 0.5f) << 24);
+            var inside = (cover[i] >> 24) / 255f;
+            var a = (pixels[i] >> 24) * Math.Min(1f, inside);
+            pixels[i] = (pixels[i] & 0x00FFFFFFu) | ((uint)(a + 0.5f) << 24);
         }
+        mask.ReleasePixels();
     }
 }

@@ -1,89 +1,46 @@
-using System.Runtime.InteropServices;
+using HoodBeat.Engine.Core;
 
 namespace HoodBeat.Content;
 
 /// <summary>
-/// Working space of the generators (coverage masks, mixing buses): floats outside the managed heap, taken
-/// from the system and given back the moment the work is done. Making the content this way allocates
-/// nothing on the large-object heap that would only be thrown away, so it sets off no full collection,
-/// and the memory is the system's again at once rather than after some later collection. Made zeroed;
-/// <see cref="Take"/> keeps what was written unless it has to grow. One owner at a time (its rows may be
-/// written by several threads, each its own). Dispose when done; an undisposed one is freed when collected.
+/// Working space of the generators (coverage masks, mixing buses): a <see cref="NativeBuffer{T}"/> of
+/// floats that grows as asked, given back the moment the work is done. Making the content this way
+/// allocates nothing on the large-object heap that would only be thrown away, so it sets off no full
+/// collection. Made zeroed; <see cref="Take"/> keeps what was written unless it has to grow. One owner at a
+/// time (its rows may be written by several threads, each its own). Dispose when done; an undisposed one
+/// is freed when collected.
 /// </summary>
-internal sealed unsafe class ScratchFloats : IDisposable
+internal sealed class ScratchFloats : IDisposable
 {
-    private float* _data;
-    private nuint _bytes;
+    private NativeBuffer<float>? _buffer;
 
     public ScratchFloats(int length = 0)
     {
-        if (length > 0) Grow(length);
+        if (length > 0) _buffer = new NativeBuffer<float>(length);
     }
 
     /// <summary>Floats available now.</summary>
-    public int Capacity { get; private set; }
+    public int Capacity => _buffer?.Length ?? 0;
 
     /// <summary>The first <see cref="Capacity"/> floats.</summary>
-    public Span<float> Span => _data == null ? Span<float>.Empty : new Span<float>(_data, Capacity);
+    public Span<float> Span => _buffer == null ? Span<float>.Empty : _buffer.Span;
 
     /// <summary>The first <paramref name="length"/> floats, grown to that many (zeroed) when there are fewer.</summary>
     public Span<float> Take(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
-        if (length > Capacity) Grow(length);
-        return new Span<float>(_data, length);
+        if (length > Capacity)
+        {
+            Dispose();
+            _buffer = new NativeBuffer<float>(length);
+        }
+        return length == 0 ? Span<float>.Empty : _buffer!.Span[..length];
     }
 
     /// <summary>Gives the memory back now (a later <see cref="Take"/> takes new).</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA1816", Justification = "The finalizer stays armed: a Take after Dispose takes new memory.")]
-    public void Dispose() => Free();
-
-    ~ScratchFloats() => Free();
-
-    private void Grow(int length)
+    public void Dispose()
     {
-        Free();
-        var bytes = (nuint)length * sizeof(float);
-        _data = (float*)Allocate(bytes);
-        _bytes = bytes;
-        Capacity = length;
+        _buffer?.Dispose();
+        _buffer = null;
     }
-
-    private void Free()
-    {
-        if (_data == null) return;
-        Release(_data, _bytes);
-        _data = null;
-        _bytes = 0;
-        Capacity = 0;
-    }
-
-    // On Linux the pages are mapped and unmapped directly: glibc's malloc keeps freed blocks below its
-    // (self-raising) mapping threshold in its arenas, where they would stay in the working set.
-    private const int ProtReadWrite = 0x1 | 0x2;
-    private const int MapPrivateAnonymous = 0x02 | 0x20;
-
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "Out of memory, as the other platforms' allocation reports it.")]
-    private static void* Allocate(nuint bytes)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            var p = mmap(0, bytes, ProtReadWrite, MapPrivateAnonymous, -1, 0);
-            if (p == -1) throw new OutOfMemoryException($"Could not map {bytes} bytes of scratch memory.");
-            return (void*)p;
-        }
-        return NativeMemory.AllocZeroed(bytes);
-    }
-
-    private static void Release(void* data, nuint bytes)
-    {
-        if (OperatingSystem.IsLinux()) _ = munmap((nint)data, bytes);
-        else NativeMemory.Free(data);
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern nint mmap(nint address, nuint length, int protection, int flags, int fd, nint offset);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int munmap(nint address, nuint length);
 }

@@ -49,7 +49,7 @@ internal sealed class Painter
     public void Clear(Color color)
     {
         EnsureOpen();
-        Array.Fill(Target.Pixels, color.ToPacked());
+        Target.Pixels.Fill(color.ToPacked());
     }
 
     /// <summary>Painting blends in straight alpha: a finished (premultiplied) texture cannot take more.</summary>
@@ -282,7 +282,6 @@ internal sealed class Painter
     private void Composite(CoverageMask mask, Paint paint, float strength)
     {
         var width = Target.Width;
-        var pixels = Target.Pixels;
         var solid = paint.Kind == PaintKind.Solid;
         // A gradient that runs straight down has one colour per row.
         var perRow = paint.Kind == PaintKind.Linear && paint.B.X == paint.A.X;
@@ -291,6 +290,7 @@ internal sealed class Painter
         RowBands.For(mask.Height, mask.Width, (r0, r1) =>
         {
             var values = mask.Values;
+            var pixels = Target.Pixels;
             var c = paint.Color;
             var opaque = Opaque(c);
             for (var y = r0; y < r1; y++)

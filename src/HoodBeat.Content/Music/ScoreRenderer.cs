@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using HoodBeat.Content.Sound;
 using HoodBeat.Engine.Audio;
+using HoodBeat.Engine.Core;
 
 namespace HoodBeat.Content.Music;
 
@@ -85,13 +86,15 @@ internal static class ScoreRenderer
             }
         }
 
-        var stereo = new float[frames * 2];
+        // The clip's samples: written here, outside the managed heap, and handed over to the clip as they are.
+        var samples = new NativeBuffer<float>(frames * 2);
         var chunks = (frames + MasterChunk - 1) / MasterChunk;
         Parallel.For(0, chunks, c =>
         {
             var end = Math.Min(frames, (c + 1) * MasterChunk);
             var left = bus.Left;
             var right = bus.Right;
+            var stereo = samples.Span;
             for (var i = c * MasterChunk; i < end; i++)
             {
                 stereo[2 * i] = left[i];
@@ -101,11 +104,11 @@ internal static class ScoreRenderer
         // Sections are evened out before the saturation, so it rounds off the top of every one alike (a
         // sparse section's accents stand out most), and brought to the loudness exactly after it.
         var stretches = sections ?? [(0, lengthSeconds)];
-        if (stretches.Count > 1) BringTo(stereo, loudness, stretches);
-        Master(stereo);
-        BringTo(stereo, loudness, stretches);
-        if (!loop) Dsp.FadeEdges(stereo, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
-        return AudioClip.FromOwned(name, stereo, 2);
+        if (stretches.Count > 1) BringTo(samples, loudness, stretches);
+        Master(samples);
+        BringTo(samples, loudness, stretches);
+        if (!loop) Dsp.FadeEdges(samples.Span, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
+        return AudioClip.FromOwned(name, samples, 2);
     }
 
     /// <summary>
@@ -113,9 +116,10 @@ internal static class ScoreRenderer
     /// <see cref="SectionRampSeconds"/> from the one before) until the next section starts. A section too
     /// sparse to get there without its peaks passing <see cref="MixLevels.MusicPeak"/> stays quieter.
     /// </summary>
-    private static void BringTo(float[] stereo, float loudness, IReadOnlyList<(double From, double To)> sections)
+    private static void BringTo(NativeBuffer<float> samples, float loudness, IReadOnlyList<(double From, double To)> sections)
     {
-        var meter = new LoudnessMeter(stereo, 2, truePeak: false);
+        var stereo = samples.Span;
+        var meter = new LoudnessMeter(samples.Memory, 2, truePeak: false);
         var frames = stereo.Length / 2;
         var gains = new float[sections.Count];
         var starts = new int[sections.Count];
@@ -123,7 +127,7 @@ internal static class ScoreRenderer
         for (var s = 0; s < sections.Count; s++)
         {
             var end = s + 1 < sections.Count ? starts[s + 1] : frames;
-            var peak = Dsp.Peak(stereo.AsSpan(2 * starts[s], 2 * (end - starts[s])));
+            var peak = Dsp.Peak(stereo.Slice(2 * starts[s], 2 * (end - starts[s])));
             var gain = MixLevels.GainTo(meter.Integrated(sections[s].From, sections[s].To), loudness);
             gains[s] = peak > 1e-9f ? MathF.Min(gain, MixLevels.MusicPeak / peak) : gain;
         }
@@ -131,11 +135,12 @@ internal static class ScoreRenderer
         // A section's first moments still carry some of the gain before it (its downbeat's crash, say).
         for (var s = 1; s < sections.Count; s++)
         {
-            var peak = Dsp.Peak(stereo.AsSpan(2 * starts[s], 2 * (Math.Min(frames, starts[s] + ramp) - starts[s])));
+            var peak = Dsp.Peak(stereo.Slice(2 * starts[s], 2 * (Math.Min(frames, starts[s] + ramp) - starts[s])));
             if (peak > 1e-9f) gains[s - 1] = MathF.Min(gains[s - 1], MixLevels.MusicPeak / peak);
         }
         Parallel.For(0, sections.Count, s =>
         {
+            var stereo = samples.Span;
             var end = s + 1 < sections.Count ? starts[s + 1] : frames;
             var before = s == 0 ? gains[0] : gains[s - 1];
             for (var i = starts[s]; i < end; i++)
@@ -230,11 +235,12 @@ internal static class ScoreRenderer
     /// odd and rising, so the loudest sample stays the loudest and the final gain is known in advance.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Master(float[] stereo)
+    private static void Master(NativeBuffer<float> samples)
     {
-        var chunks = (stereo.Length + MasterChunk - 1) / MasterChunk;
+        var length = samples.Length;
+        var chunks = (length + MasterChunk - 1) / MasterChunk;
         var peaks = new float[chunks];
-        Parallel.For(0, chunks, c => peaks[c] = Dsp.Peak(stereo.AsSpan(c * MasterChunk, Math.Min(MasterChunk, stereo.Length - c * MasterChunk))));
+        Parallel.For(0, chunks, c => peaks[c] = Dsp.Peak(samples.Span.Slice(c * MasterChunk, Math.Min(MasterChunk, length - c * MasterChunk))));
         var peak = 0f;
         foreach (var p in peaks) peak = Math.Max(peak, p);
         if (peak < 1e-9f) return;
@@ -242,7 +248,8 @@ internal static class ScoreRenderer
         var gain = MasterPeak / Saturate(peak * pre);
         Parallel.For(0, chunks, c =>
         {
-            var end = Math.Min(stereo.Length, (c + 1) * MasterChunk);
+            var stereo = samples.Span;
+            var end = Math.Min(length, (c + 1) * MasterChunk);
             for (var i = c * MasterChunk; i < end; i++) stereo[i] = Saturate(stereo[i] * pre) * gain;
         });
     }

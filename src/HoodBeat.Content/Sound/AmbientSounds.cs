@@ -1,4 +1,5 @@
 using HoodBeat.Engine.Audio;
+using HoodBeat.Engine.Core;
 
 namespace HoodBeat.Content.Sound;
 
@@ -20,15 +21,17 @@ internal static class AmbientSounds
     {
         var loop = SynthConst.Frames(NightSeconds);
         var frames = loop + SynthConst.Frames(SeamSeconds);
-        var stereo = new float[frames * 2];
+        // Working space and the clip's samples both outside the managed heap (tens of megabytes together).
+        using var scratch = new ScratchFloats(frames * 2);
+        var stereo = scratch.Span;
         Wind(stereo, frames);
         Cricket(stereo, frames, new SeededRandom(0xA302), pan: -0.6f, carrier: 4700f, period: 0.93f, first: 1.1f, gain: 0.11f);
         Cricket(stereo, frames, new SeededRandom(0xA303), pan: 0.55f, carrier: 4150f, period: 1.31f, first: 2.3f, gain: 0.08f);
         Pad(stereo, frames);
 
         // The tail past the loop's end crosses over into its start: at the seam the sound goes on as rendered.
-        var bed = new float[loop * 2];
-        Array.Copy(stereo, bed, bed.Length);
+        var samples = NativeBuffer<float>.CopyOf(stereo[..(loop * 2)]);
+        var bed = samples.Span;
         var seam = frames - loop;
         for (var i = 0; i < seam; i++)
         {
@@ -39,11 +42,11 @@ internal static class AmbientSounds
             bed[2 * i + 1] = bed[2 * i + 1] * keep + stereo[2 * (loop + i) + 1] * tail;
         }
         Dsp.Scale(bed, MixLevels.GainTo(LoudnessMeter.Centred(bed, 2, truePeak: false).Integrated(), MixLevels.NightBed));
-        return AudioClip.FromOwned(name, bed, 2);
+        return AudioClip.FromOwned(name, samples, 2);
     }
 
     /// <summary>Noise through a band that slides with the gusts; each side its own noise, so it is wide.</summary>
-    private static void Wind(float[] stereo, int frames)
+    private static void Wind(Span<float> stereo, int frames)
     {
         var rngL = new SeededRandom(0xA301);
         var rngR = new SeededRandom(0xA311);
@@ -69,7 +72,7 @@ internal static class AmbientSounds
     }
 
     /// <summary>A cricket: chirps of three quick pulses of a high tone, about once per period, now and then skipped.</summary>
-    private static void Cricket(float[] stereo, int frames, SeededRandom rng, float pan, float carrier, float period, float first, float gain)
+    private static void Cricket(Span<float> stereo, int frames, SeededRandom rng, float pan, float carrier, float period, float first, float gain)
     {
         var (gl, gr) = Dsp.Pan(pan);
         const int pulses = 3;
@@ -98,7 +101,7 @@ internal static class AmbientSounds
     }
 
     /// <summary>A low A minor chord of soft detuned triangles that swells every 4 s.</summary>
-    private static void Pad(float[] stereo, int frames)
+    private static void Pad(Span<float> stereo, int frames)
     {
         ReadOnlySpan<float> notes = [45f, 52f, 57f, 60f];
         ReadOnlySpan<float> pans = [0f, -0.35f, 0.35f, 0.1f];

@@ -120,6 +120,7 @@ internal static class SfxKit
         Dsp.RemoveDc(samples);
         var peak = Dsp.Peak(samples);
         if (peak > 1e-9f) Dsp.Scale(samples, MathF.Min(MixLevels.EffectPeak / peak, MixLevels.GainTo(MixLevels.EffectLoudness(samples), loudness)));
-        return AudioClip.FromOwned(name, samples, 1);
+        // The clip's own copy lives outside the managed heap; the short working array is young garbage.
+        return AudioClip.Create(name, samples, 1);
     }
 }

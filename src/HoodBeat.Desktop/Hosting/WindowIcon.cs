@@ -32,7 +32,7 @@ internal static class WindowIcon
         OperatingSystem.IsMacOS() ? null : Task.Run(() => AppIcon.Paint(Size));
 
     /// <summary>Sets the painted icon on <paramref name="window"/>; a missing SDL entry point is logged and the window keeps its default icon.</summary>
-    public static void Apply(GameWindow window, Task<Texture>? painting)
+    public static unsafe void Apply(GameWindow window, Task<Texture>? painting)
     {
         if (painting == null) return;
         try
@@ -46,10 +46,9 @@ internal static class WindowIcon
             var create = Marshal.GetDelegateForFunctionPointer<CreateSurfaceFrom>(NativeLibrary.GetExport(sdl, "SDL_CreateRGBSurfaceWithFormatFrom"));
             var set = Marshal.GetDelegateForFunctionPointer<SetIcon>(NativeLibrary.GetExport(sdl, "SDL_SetWindowIcon"));
             var free = Marshal.GetDelegateForFunctionPointer<FreeSurface>(NativeLibrary.GetExport(sdl, "SDL_FreeSurface"));
-            var pixels = GCHandle.Alloc(icon.Pixels, GCHandleType.Pinned);
-            try
+            fixed (uint* pixels = icon.Pixels)
             {
-                var surface = create(pixels.AddrOfPinnedObject(), icon.Width, icon.Height, 32, icon.Width * 4, PixelFormatAbgr8888);
+                var surface = create((IntPtr)pixels, icon.Width, icon.Height, 32, icon.Width * 4, PixelFormatAbgr8888);
                 if (surface == IntPtr.Zero)
                 {
                     Log.Warning("The window icon was not set: SDL could not make its picture.");
@@ -59,10 +58,7 @@ internal static class WindowIcon
                 set(window.Handle, surface);
                 free(surface);
             }
-            finally
-            {
-                pixels.Free();
-            }
+            icon.ReleasePixels();
         }
         catch (EntryPointNotFoundException e)
         {

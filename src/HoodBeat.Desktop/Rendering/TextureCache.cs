@@ -9,20 +9,31 @@ namespace HoodBeat.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's CPU textures. The textures of loaded folders (<see cref="DrawPreparation"/>)
-/// are uploaded by <see cref="UploadFresh"/> as they arrive, behind the loading screen, and kept. Any other texture is uploaded the first time it is drawn, and
-/// again only when its <see cref="EngineTexture.Version"/> moved on. Painted textures are premultiplied
-/// already and go up as they are; a straight one is premultiplied into a scratch copy (SpriteBatch blends
-/// premultiplied). Copies no folder holds are released when they have not been drawn for a while.
+/// are uploaded by <see cref="UploadFresh"/> as they arrive, behind the loading screen, and kept; a
+/// finished one (premultiplied, painted once) then lets its CPU copy go, once the layouts of the regions
+/// its sprites draw are cut, since nothing reads those pixels again. Any other texture is uploaded the
+/// first time it is drawn, and again only when its <see cref="EngineTexture.Version"/> moved on, and keeps
+/// its CPU copy. Painted textures are premultiplied already and go up as they are; a straight one is
+/// premultiplied on its way up (SpriteBatch blends premultiplied). Pixels go up in bands through one small
+/// reused array (MonoGame takes managed arrays only). Copies no folder holds are released when they have
+/// not been drawn for a while, unless they are the only copy left.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     /// <summary>Frames a texture no folder holds may go undrawn before its GPU copy is freed (it is uploaded again if drawn).</summary>
     public const int EvictAfterFrames = 600;
 
+    /// <summary>Texels one band of an upload carries (1 MB).</summary>
+    public const int BandTexels = 256 * 1024;
+
+    /// <summary>Textures smaller than this (bytes) keep their CPU copy: it costs little, and some are shared
+    /// by everything (the white texture).</summary>
+    public const int KeepPixelsUnder = 64 * 1024;
+
     private readonly GraphicsDevice _device;
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = new();
-    private uint[] _upload = Array.Empty<uint>();
+    private uint[] _band = Array.Empty<uint>();
     private long _frame;
 
     public TextureCache(GraphicsDevice device)
@@ -40,6 +51,12 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Texel bytes of the GPU copies held now.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Bytes of CPU copies let go after their upload, so far.</summary>
+    public long ReleasedBytes { get; private set; }
+
+    /// <summary>Whether a finished folder texture lets its CPU copy go once uploaded (the window's way).</summary>
+    public bool ReleaseUploaded { get; init; } = true;
+
     /// <summary>The GPU copy to draw <paramref name="texture"/> with (uploaded now if it has none or an old one).</summary>
     public Texture2D Get(EngineTexture texture)
     {
@@ -53,7 +70,29 @@ internal sealed class TextureCache : IDisposable
     /// drawn), until <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp) has passed.</summary>
     public void UploadFresh(long deadline = long.MaxValue)
     {
-        while (Stopwatch.GetTimestamp() < deadline && DrawPreparation.TryTakeFresh(out var texture)) Prepare(texture);
+        while (Stopwatch.GetTimestamp() < deadline && DrawPreparation.TryTakeFresh(out var texture))
+        {
+            Prepare(texture);
+            if (ReleaseUploaded) LetGoOfPixels(texture);
+        }
+    }
+
+    /// <summary>
+    /// Frees the CPU copy of an uploaded folder texture that is finished and big enough to matter, after
+    /// cutting the layout of every region its held sprites draw (as the renderer rounds them; a texture held
+    /// as itself counts as one whole region): the window
+    /// then draws it from the GPU copy alone.
+    /// </summary>
+    private void LetGoOfPixels(EngineTexture texture)
+    {
+        if (!texture.HasPixels || !texture.Premultiplied || texture.PixelBytes < KeepPixelsUnder) return;
+        foreach (var region in DrawPreparation.RegionsOf(texture))
+        {
+            var r = DrawListRenderer.SourceRect(region);
+            texture.Layout(r.X, r.Y, r.Width, r.Height);
+        }
+        ReleasedBytes += texture.PixelBytes;
+        texture.ReleasePixels();
     }
 
     private Texture2D Prepare(EngineTexture texture)
@@ -83,7 +122,8 @@ internal sealed class TextureCache : IDisposable
         _stale.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (_frame - entry.LastUsed > EvictAfterFrames && !DrawPreparation.IsHeld(texture)) _stale.Add(texture);
+            // A texture without its CPU copy could not go up again: its GPU copy stays.
+            if (_frame - entry.LastUsed > EvictAfterFrames && !DrawPreparation.IsHeld(texture) && texture.HasPixels) _stale.Add(texture);
         }
         foreach (var texture in _stale)
         {
@@ -99,15 +139,18 @@ internal sealed class TextureCache : IDisposable
         var pixels = texture.Pixels;
         Uploads++;
         // Premultiplying changes no opaque pixel: the backdrops (millions of pixels) go up as they are.
-        if (texture.Premultiplied || AllOpaque(pixels))
+        var premultiply = !texture.Premultiplied && !AllOpaque(pixels);
+        var width = texture.Width;
+        var rows = Math.Max(1, BandTexels / width);
+        if (_band.Length < Math.Min(pixels.Length, rows * width)) _band = new uint[Math.Min(pixels.Length, rows * width)];
+        for (var y = 0; y < texture.Height; y += rows)
         {
-            gpu.SetData(pixels, 0, pixels.Length);
-            return;
+            var height = Math.Min(rows, texture.Height - y);
+            var band = _band.AsSpan(0, height * width);
+            pixels.Slice(y * width, band.Length).CopyTo(band);
+            if (premultiply) EngineTexture.PremultiplyPixels(band);
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, width, height), _band, 0, band.Length);
         }
-        if (_upload.Length < pixels.Length) _upload = new uint[pixels.Length];
-        pixels.CopyTo(_upload, 0);
-        EngineTexture.PremultiplyPixels(_upload.AsSpan(0, pixels.Length));
-        gpu.SetData(_upload, 0, pixels.Length);
     }
 
     /// <summary>Whether every pixel's alpha is 255; stops at the first that is not.</summary>

@@ -1,3 +1,4 @@
+using HoodBeat.Engine.Core;
 using HoodBeat.Engine.Logging;
 
 namespace HoodBeat.Engine.Audio;
@@ -7,17 +8,26 @@ namespace HoodBeat.Engine.Audio;
 /// (interleaved left, right). A clip never changes after it is made, so any number of sources may play it.
 /// A long piece may be handed out before it is made (<see cref="Deferred"/>): such a clip is never heard
 /// in part, since reading its length or samples waits until it is complete.
+/// <para>The samples live outside the managed heap (<see cref="NativeBuffer{T}"/>). The clip's owner lets
+/// go of it with <see cref="Release"/>: the memory goes at once, or, while voices still play the clip (a
+/// voice holds it from its start until the mixer drops it, on the sound device's thread too), when the last
+/// of them ends. A clip let go plays no more and its samples cannot be read. A clip nobody lets go is freed
+/// by the buffer's finalizer once nothing holds it.</para>
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The samples go with Release, or with the buffer's finalizer when the clip is collected.")]
 public sealed class AudioClip
 {
-    private float[] _samples;
+    private NativeBuffer<float> _samples;
     private int _frameCount;
+    // The owner's hold (until Release) and one per voice playing the clip; the samples go when none is left.
+    private int _holds = 1;
+    private int _released;
     // Only for a deferred clip: what makes it, whether it was begun, and done once the samples are in.
     private readonly Func<AudioClip?>? _make;
     private int _begun;
     private readonly TaskCompletionSource? _done;
 
-    private AudioClip(string name, float[] samples, int channels)
+    private AudioClip(string name, NativeBuffer<float> samples, int channels)
     {
         Name = name;
         Channels = channels;
@@ -29,7 +39,7 @@ public sealed class AudioClip
     {
         Name = name;
         Channels = channels;
-        _samples = [];
+        _samples = new NativeBuffer<float>(0);
         _make = make;
         _done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
     }
@@ -51,18 +61,69 @@ public sealed class AudioClip
 
     public double LengthSeconds => (double)FrameCount / AudioFormat.SampleRate;
 
-    /// <summary>The samples, interleaved when the clip is stereo. Waits for a deferred clip to be made.</summary>
-    public ReadOnlySpan<float> Samples => Data;
+    /// <summary>The samples, interleaved when the clip is stereo. Waits for a deferred clip to be made;
+    /// throws once the clip was let go (<see cref="Release"/>).</summary>
+    public ReadOnlySpan<float> Samples
+    {
+        get
+        {
+            if (IsReleased) throw new InvalidOperationException($"The sound \"{Name}\" was let go; its samples are gone.");
+            return Data;
+        }
+    }
 
-    /// <summary>The mixer reads the array directly to avoid span bounds work per voice.</summary>
-    internal float[] Data
+    /// <summary>What the mixer reads, under a voice's hold (see <see cref="TryHold"/>).</summary>
+    internal ReadOnlySpan<float> Data
     {
         get
         {
             if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
-            return _samples;
+            return Volatile.Read(ref _samples).Span;
         }
     }
+
+    /// <summary>Bytes the samples hold outside the managed heap (0 once they are gone).</summary>
+    public long SampleBytes => Volatile.Read(ref _samples).Bytes;
+
+    /// <summary>Whether the owner let go of the clip (<see cref="Release"/>).</summary>
+    public bool IsReleased => Volatile.Read(ref _released) != 0;
+
+    /// <summary>
+    /// The owner lets go of the clip: its samples are freed now, or when the last voice still playing it
+    /// ends. It plays no more. Once is enough; more calls do nothing.
+    /// </summary>
+    public void Release()
+    {
+        if (Interlocked.Exchange(ref _released, 1) != 0) return;
+        Unhold();
+    }
+
+    /// <summary>A voice's hold on the samples, taken as it starts; false (nothing taken) once the clip was let go.</summary>
+    internal bool TryHold()
+    {
+        var holds = Volatile.Read(ref _holds);
+        while (holds > 0)
+        {
+            var seen = Interlocked.CompareExchange(ref _holds, holds + 1, holds);
+            if (seen == holds) return !IsReleased || Undo();
+            holds = seen;
+        }
+        return false;
+
+        bool Undo()
+        {
+            Unhold();
+            return false;
+        }
+    }
+
+    /// <summary>Gives back a hold (a voice dropped, or the owner's); the last one frees the samples.</summary>
+    internal void Unhold()
+    {
+        if (Interlocked.Decrement(ref _holds) == 0) FreeSamples();
+    }
+
+    private void FreeSamples() => Interlocked.Exchange(ref _samples, new NativeBuffer<float>(0)).Dispose();
 
     /// <summary>False while a deferred clip is not made yet.</summary>
     public bool IsComplete => _done == null || _done.Task.IsCompleted;
@@ -113,12 +174,22 @@ public sealed class AudioClip
         else
         {
             var clip = made.Result;
-            _samples = clip.Data;
             _frameCount = clip.FrameCount;
+            Volatile.Write(ref _samples, clip.HandOver());
+            // Let go of while it was being made: nothing will play it.
+            if (Volatile.Read(ref _holds) == 0) FreeSamples();
             problem = null;
         }
         if (problem != null) Log.Error($"The sound \"{Name}\" could not be made ({problem}); it stays silent.");
         _done!.SetResult();
+    }
+
+    /// <summary>The samples, taken from this clip (made for a deferred one), which is left empty.</summary>
+    private NativeBuffer<float> HandOver()
+    {
+        if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
+        _frameCount = 0;
+        return Interlocked.Exchange(ref _samples, new NativeBuffer<float>(0));
     }
 
     public static AudioClip FromMono(string name, ReadOnlySpan<float> samples) => Create(name, samples, 1);
@@ -137,16 +208,23 @@ public sealed class AudioClip
         if (samples.Length % channels != 0)
             throw new ArgumentException($"A stereo clip needs an even number of samples, got {samples.Length}.", nameof(samples));
 
-        return FromOwned(name, samples.ToArray(), channels);
+        return FromOwned(name, NativeBuffer<float>.CopyOf(samples), channels);
     }
 
-    /// <summary>Makes a clip around an array nobody else holds (synthesizers hand over what they rendered),
-    /// without a copy: the caller must not touch the array afterwards.</summary>
-    public static AudioClip FromOwned(string name, float[] samples, int channels)
+    /// <summary>Makes a clip around a buffer nobody else holds (synthesizers hand over what they rendered),
+    /// without a copy: the clip owns the buffer from now on, and the caller must not touch it afterwards.</summary>
+    public static AudioClip FromOwned(string name, NativeBuffer<float> samples, int channels)
     {
-        for (var i = 0; i < samples.Length; i++)
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"A stereo clip needs an even number of samples, got {samples.Length}.", nameof(samples));
+        var span = samples.Span;
+        for (var i = 0; i < span.Length; i++)
         {
-            if (!float.IsFinite(samples[i])) samples[i] = 0f;
+            if (!float.IsFinite(span[i])) span[i] = 0f;
         }
         return new AudioClip(name, samples, channels);
     }

@@ -86,6 +86,11 @@ public sealed class AudioMixer
         // Read before taking the gate: a clip still being made waits here until it is complete.
         if (clip.FrameCount == 0) return false;
         using var gate = _gate.EnterScope();
+        if (!clip.TryHold())
+        {
+            Log.Warning($"The sound \"{clip.Name}\" was let go; it is not played.");
+            return false;
+        }
         var frame = Time.FrameCount;
         var twin = !isMain && StartedThisFrame(clip, frame);
         if (_count == _voices.Length)
@@ -97,6 +102,7 @@ public sealed class AudioMixer
                     _warnedFull = true;
                     Log.Warning($"Audio mixer is full ({_maxVoices} voices); \"{clip.Name}\" is not played.");
                 }
+                clip.Unhold();
                 return false;
             }
             // Growth happens here, when a sound starts, never while filling.
@@ -429,7 +435,7 @@ public sealed class AudioMixer
 
     /// <summary>One frame of a clip at a fractional position, read by linear interpolation; mono sits in the centre.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (float L, float R) Read(float[] data, int length, bool stereo, bool loop, double pos)
+    private static (float L, float R) Read(ReadOnlySpan<float> data, int length, bool stereo, bool loop, double pos)
     {
         var i = (int)pos;
         var frac = (float)(pos - i);
@@ -450,7 +456,7 @@ public sealed class AudioMixer
 
     /// <summary>Frames [from, frames) of a mono voice at a constant gain; returns the new position.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double SteadyMono(float[] data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
+    private static double SteadyMono(ReadOnlySpan<float> data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
     {
         ended = false;
         for (var f = from; f < frames; f++)
@@ -479,7 +485,7 @@ public sealed class AudioMixer
 
     /// <summary>Frames [from, frames) of a stereo voice at a constant gain; returns the new position.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double SteadyStereo(float[] data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
+    private static double SteadyStereo(ReadOnlySpan<float> data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
     {
         ended = false;
         for (var f = from; f < frames; f++)
@@ -538,6 +544,8 @@ public sealed class AudioMixer
             else voice.Source.SoundingVoices--;
         }
 
+        // The voice's hold on its clip's samples goes with it (a clip let go meanwhile is freed now).
+        voice.Clip.Unhold();
         _count--;
         _voices[index] = _voices[_count];
         // Drop the references so finished clips and sources can be collected.

@@ -29,11 +29,17 @@ public sealed class LoudnessMeter
 
     /// <summary>The same, reading the array where it is (a long recording is not copied).</summary>
     public LoudnessMeter(float[] interleaved, int channels, bool truePeak = true)
+        : this((ReadOnlyMemory<float>)interleaved, channels, truePeak, channelWeight: 1)
+    {
+    }
+
+    /// <summary>The same, reading the memory where it is (a piece's samples outside the managed heap).</summary>
+    public LoudnessMeter(ReadOnlyMemory<float> interleaved, int channels, bool truePeak = true)
         : this(interleaved, channels, truePeak, channelWeight: 1)
     {
     }
 
-    private LoudnessMeter(float[] interleaved, int channels, bool truePeak, double channelWeight)
+    private LoudnessMeter(ReadOnlyMemory<float> interleaved, int channels, bool truePeak, double channelWeight)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "The meter reads mono or stereo.");
         var frames = interleaved.Length / channels;
@@ -79,8 +85,9 @@ public sealed class LoudnessMeter
     private const int StretchSteps = 50;
     private const int SettleFrames = AudioFormat.SampleRate / 5;
 
-    private static void MeasureStretch(float[] x, int channels, int c, int firstStep, int count, bool truePeak, Span<double> energy, Span<float> peaks)
+    private static void MeasureStretch(ReadOnlyMemory<float> samples, int channels, int c, int firstStep, int count, bool truePeak, Span<double> energy, Span<float> peaks)
     {
+        var x = samples.Span;
         var frames = x.Length / channels;
         var shelf = KWeighting.Shelf();
         var highPass = KWeighting.HighPass();
@@ -129,7 +136,7 @@ public sealed class LoudnessMeter
 
     /// <summary>Samples as the mixer plays them: mono in the centre, counted on both channels.</summary>
     public static LoudnessMeter Centred(ReadOnlySpan<float> interleaved, int channels, bool truePeak = true) =>
-        new(interleaved.ToArray(), channels, truePeak, channels == 1 ? 2.0 : 1.0);
+        new((ReadOnlyMemory<float>)interleaved.ToArray(), channels, truePeak, channels == 1 ? 2.0 : 1.0);
 
     /// <summary>Whether the true peaks were measured; without them <see cref="TruePeakDb()"/> reads −∞.</summary>
     public bool HasTruePeak { get; }

@@ -1,3 +1,5 @@
+using HoodBeat.Engine.Core;
+
 namespace HoodBeat.Engine.Audio;
 
 /// <summary>Small test and placeholder sounds: a faded sine tone and silence.</summary>
@@ -10,7 +12,8 @@ public static class SimpleSynth
     public static AudioClip Sine(string name, double frequency, double seconds, float amplitude = 0.5f, double fadeSeconds = DefaultFadeSeconds)
     {
         var frames = checked((int)AudioFormat.FramesFromSeconds(seconds));
-        var samples = new float[frames];
+        var buffer = new NativeBuffer<float>(frames);
+        var samples = buffer.Span;
         var fade = Math.Min(AudioFormat.FramesFromSeconds(fadeSeconds), frames / 2);
         var radiansPerFrame = 2 * Math.PI * frequency / AudioFormat.SampleRate;
         for (var i = 0; i < frames; i++)
@@ -20,7 +23,7 @@ public static class SimpleSynth
             else if (i >= frames - fade) envelope = (double)(frames - 1 - i) / fade;
             samples[i] = (float)(amplitude * envelope * Math.Sin(radiansPerFrame * i));
         }
-        return AudioClip.FromOwned(name, samples, 1);
+        return AudioClip.FromOwned(name, buffer, 1);
     }
 
     public static AudioClip Silence(string name, double seconds, int channels = 1)
@@ -28,6 +31,6 @@ public static class SimpleSynth
         if (channels is not (1 or 2))
             throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
         var frames = checked((int)AudioFormat.FramesFromSeconds(seconds));
-        return AudioClip.FromOwned(name, new float[frames * channels], channels);
+        return AudioClip.FromOwned(name, new NativeBuffer<float>(frames * channels), channels);
     }
 }

@@ -15,6 +15,7 @@ public static class DrawPreparation
     private static readonly Queue<TextLook> FreshTexts = new();
     private static readonly List<Text> FoundTexts = new();
     private static readonly Dictionary<Texture, int> Holds = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Texture, HashSet<RectF>> Regions = new(ReferenceEqualityComparer.Instance);
     private static readonly Queue<Texture> Fresh = new();
     private static readonly List<Sprite> Found = new();
     private static readonly HashSet<Texture> Distinct = new(ReferenceEqualityComparer.Instance);
@@ -54,6 +55,13 @@ public static class DrawPreparation
             Holds[texture] = count + 1;
             if (count == 0) Fresh.Enqueue(texture);
         }
+        Collect(asset, Found);
+        foreach (var sprite in Found)
+        {
+            if (!Regions.TryGetValue(sprite.Texture, out var regions)) Regions[sprite.Texture] = regions = new HashSet<RectF>();
+            regions.Add(sprite.Region);
+        }
+        Found.Clear();
     }
 
     /// <summary>Lets go of what <see cref="Hold"/> took for <paramref name="asset"/>.</summary>
@@ -63,12 +71,20 @@ public static class DrawPreparation
         foreach (var texture in DistinctTextures(asset))
         {
             if (!Holds.TryGetValue(texture, out var count)) continue;
-            if (count <= 1) Holds.Remove(texture);
+            if (count <= 1)
+            {
+                Holds.Remove(texture);
+                Regions.Remove(texture);
+            }
             else Holds[texture] = count - 1;
         }
     }
 
     public static bool IsHeld(Texture texture) => Holds.ContainsKey(texture);
+
+    /// <summary>The regions the held assets' sprites draw of <paramref name="texture"/> (none when it is not held).</summary>
+    public static IReadOnlyCollection<RectF> RegionsOf(Texture texture) =>
+        Regions.TryGetValue(texture, out var regions) ? regions : Array.Empty<RectF>();
 
     /// <summary>The next texture held since the window last asked.</summary>
     public static bool TryTakeFresh(out Texture texture)
@@ -139,6 +155,7 @@ public static class DrawPreparation
     internal static void ResetForTests()
     {
         Holds.Clear();
+        Regions.Clear();
         Fresh.Clear();
         FreshTexts.Clear();
         Enabled = false;

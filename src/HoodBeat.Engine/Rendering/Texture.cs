@@ -1,3 +1,5 @@
+using HoodBeat.Engine.Core;
+
 namespace HoodBeat.Engine.Rendering;
 
 /// <summary>
@@ -5,16 +7,22 @@ namespace HoodBeat.Engine.Rendering;
 /// while it is painted and, once <see cref="Premultiply"/> has run (painting is over), premultiplied: the
 /// form the GPU blends, so the host uploads it as it is. Whoever changes the pixels calls
 /// <see cref="MarkChanged"/> so the host uploads them again.
+/// <para>The pixels live outside the managed heap (<see cref="NativeBuffer{T}"/>). A host that keeps a GPU
+/// copy of a finished texture may let the CPU copy go (<see cref="ReleasePixels"/>); from then on the
+/// texture keeps its size, version and the layouts cut so far, and reading its pixels throws.</para>
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The pixels go with ReleasePixels, or with the buffer's finalizer when the texture is collected.")]
 public sealed class Texture
 {
+    private NativeBuffer<uint>? _pixels;
+
     public Texture(int width, int height, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new uint[width * height];
+        _pixels = new NativeBuffer<uint>(checked(width * height));
     }
 
     public string Name { get; }
@@ -23,7 +31,33 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public uint[] Pixels { get; }
+    /// <summary>The pixels, row after row. Throws once they were let go (<see cref="ReleasePixels"/>).</summary>
+    public Span<uint> Pixels
+    {
+        get
+        {
+            var pixels = _pixels ?? throw new InvalidOperationException(
+                $"The pixels of texture '{Name}' were let go once it was uploaded; only its GPU copy is left.");
+            return pixels.Span;
+        }
+    }
+
+    /// <summary>False once the pixels were let go.</summary>
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>Bytes the pixels hold (0 once they were let go).</summary>
+    public long PixelBytes => _pixels?.Bytes ?? 0;
+
+    /// <summary>
+    /// Frees the pixels now (a host that uploaded the finished texture and never reads it again). The size,
+    /// version and every layout already cut stay; a region not cut before is drawn whole. Main thread only.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        var pixels = _pixels;
+        _pixels = null;
+        pixels?.Dispose();
+    }
 
     /// <summary>Bumped on every change; the host compares it with what it uploaded.</summary>
     public int Version { get; private set; }
@@ -91,7 +125,8 @@ public sealed class Texture
         var key = (x, y, width, height);
         if (!_layouts.TryGetValue(key, out var pieces))
         {
-            pieces = TextureLayout.Cut(this, x, y, width, height);
+            // Without pixels there is nothing to cut by: the region is one piece, blended, as it always draws.
+            pieces = HasPixels ? TextureLayout.Cut(this, x, y, width, height) : [new TexturePiece(x, y, width, height, false)];
             _layouts[key] = pieces;
         }
         return pieces;

@@ -22,7 +22,7 @@ public sealed class IconFilesTests
         Assert.Equal(0u, icon[size - 1, size - 1] >> 24);
         Assert.Equal(255u, icon[size / 2, size / 2] >> 24);
         // The drum's hoop in the game's red (the hood), still there at 16 pixels, where it is under a pixel wide.
-        Assert.Contains(icon.Pixels, p => (p >> 24) == 255 && (p & 0xFF) > 0x70 && (p & 0xFF) > 2 * ((p >> 8) & 0xFF) && (p & 0xFF) > 2 * ((p >> 16) & 0xFF));
+        Assert.Contains(icon.Pixels.ToArray(), p => (p >> 24) == 255 && (p & 0xFF) > 0x70 && (p & 0xFF) > 2 * ((p >> 8) & 0xFF) && (p & 0xFF) > 2 * ((p >> 16) & 0xFF));
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class IconFilesTests
     {
         var t = new Texture(3, 2);
         uint[] pixels = [0xFF0000FF, 0x8000FF00, 0x00000000, 0xFFFFFFFF, 0x40123456, 0xFF808080];
-        pixels.CopyTo(t.Pixels, 0);
+        pixels.CopyTo(t.Pixels);
 
         var image = ImageResult.FromMemory(IconFiles.Png(t), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((3, 2), (image.Width, image.Height));

@@ -62,4 +62,37 @@ public sealed class AudioClipTests
         Assert.Equal(11025, silence.FrameCount);
         Assert.All(silence.Samples.ToArray(), x => Assert.Equal(0f, x));
     }
+
+    [Fact]
+    public void A_clip_let_go_while_it_plays_is_heard_to_its_end_then_freed_and_never_played_again()
+    {
+        var mixer = new AudioMixer();
+        var clip = AudioTestKit.Ramp(1000);
+        var expected = clip.Samples.ToArray();
+        var source = new AudioSource(mixer) { Clip = clip };
+        source.Play();
+        var heard = AudioTestKit.Left(AudioTestKit.Render(mixer, 400));
+
+        clip.Release();
+        Assert.True(clip.IsReleased);
+        Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
+        Assert.True(clip.SampleBytes > 0);                           // the voice still holds it
+        heard = [.. heard, .. AudioTestKit.Left(AudioTestKit.Render(mixer, 700))];
+
+        Assert.Equal(expected, heard[..1000]);                        // bit for bit to its end
+        Assert.Equal(0, clip.SampleBytes);                            // gone with its last voice
+        Assert.Equal(0, mixer.VoiceCount);
+        new AudioSource(mixer).PlayOneShot(clip);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
+    [Fact]
+    public void A_clip_let_go_that_nothing_plays_is_freed_at_once()
+    {
+        var clip = SimpleSynth.Sine("a", 441, 1.0);
+        Assert.Equal(4L * 44100, clip.SampleBytes);
+        clip.Release();
+        Assert.Equal(0, clip.SampleBytes);
+        Assert.Equal(44100, clip.FrameCount);
+    }
 }

@@ -51,6 +51,20 @@ public sealed class DeferredClipTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_clip_let_go_before_it_is_made_frees_its_samples_as_they_come_and_the_made_clip_is_left_empty()
+    {
+        AudioClip? made = null;
+        var clip = AudioClip.Deferred("Audio/Music/NO2", 2, () => made = SimpleSynth.Silence("made", 1.0, channels: 2));
+        clip.Release();
+        clip.WaitUntilComplete();
+
+        Assert.Equal(44100, clip.FrameCount);
+        Assert.Equal(0, clip.SampleBytes);
+        Assert.Equal((0, 0L), (made!.FrameCount, made.SampleBytes));   // its samples were handed over, not copied
+        Assert.Throws<InvalidOperationException>(() => clip.Samples.Length);
+    }
+
+    [Fact]
     public void Playing_a_clip_not_yet_made_waits_for_all_of_it_rather_than_playing_a_part()
     {
         using var started = new ManualResetEventSlim();

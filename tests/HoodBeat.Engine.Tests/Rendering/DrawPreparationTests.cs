@@ -88,6 +88,22 @@ public sealed class DrawPreparationTests : EngineFixture
     }
 
     [Fact]
+    public void The_regions_a_held_texture_is_drawn_with_are_known_until_it_is_let_go()
+    {
+        var part = new Sprite(_art["backdrop"], new RectF(0, 0, 1, 1));
+        var page = Page();
+        DrawPreparation.Hold(page);
+        DrawPreparation.Hold(part);
+
+        Assert.Equal([part.Region, new RectF(0, 0, 2, 2)], DrawPreparation.RegionsOf(_art["backdrop"]).OrderBy(r => r.Width));
+        Assert.Equal([new RectF(0, 0, 2, 2)], DrawPreparation.RegionsOf(_art["flash"]));  // only an animation shows it
+        DrawPreparation.Release(page);
+        DrawPreparation.Release(part);
+        Assert.Empty(DrawPreparation.RegionsOf(_art["backdrop"]));
+        Assert.Empty(DrawPreparation.RegionsOf(_art["flash"]));
+    }
+
+    [Fact]
     public void Without_a_window_nothing_is_kept()
     {
         DrawPreparation.Enabled = false;

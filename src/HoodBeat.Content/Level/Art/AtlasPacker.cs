@@ -144,13 +144,15 @@ internal static class AtlasPacker
     private static void Copy(Texture from, Texture to, int x, int y)
     {
         int w = from.Width, h = from.Height;
+        var source = from.Pixels;
+        var target = to.Pixels;
         for (var row = -1; row <= h; row++)
         {
             var src = Math.Clamp(row, 0, h - 1) * w;
             var dst = (y + row) * to.Width + x;
-            to.Pixels[dst - 1] = from.Pixels[src];
-            Array.Copy(from.Pixels, src, to.Pixels, dst, w);
-            to.Pixels[dst + w] = from.Pixels[src + w - 1];
+            target[dst - 1] = source[src];
+            source.Slice(src, w).CopyTo(target.Slice(dst, w));
+            target[dst + w] = source[src + w - 1];
         }
     }
 }

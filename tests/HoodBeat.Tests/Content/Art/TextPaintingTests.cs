@@ -5,7 +5,7 @@ namespace HoodBeat.Tests.Content.Art;
 
 public sealed class TextPaintingTests
 {
-    private static int Count(Texture t, Func<Color, bool> match) => t.Pixels.Count(p => match(Color.FromPacked(p)));
+    private static int Count(Texture t, Func<Color, bool> match) => t.Pixels.ToArray().Count(p => match(Color.FromPacked(p)));
 
     [Fact]
     public void Words_are_rasterized_from_the_font_with_soft_edges()
