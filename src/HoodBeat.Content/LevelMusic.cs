@@ -54,6 +54,8 @@ internal static class LevelMusic
             {
                 var chosen = setup;
                 clip = AudioClip.Deferred(Res.Audio.NO2, 2, () => Compose(chosen));
+                // The piece it replaces goes (once no voice plays it any more): at most two are held.
+                _other?.Release();
                 _other = clip;
                 _otherSetup = setup;
             }

@@ -7,7 +7,8 @@ namespace HoodBeat.Bench.Probe;
 /// <summary>
 /// Memory: each time the home page comes back after a play-through (Enter leaves the results page), says
 /// "playthrough" with the working set, the peak working set so far, and the managed heap before and after
-/// a full collection; after <see cref="PlayThroughs"/> of them asks the game to quit.
+/// a full collection, the bytes held outside the managed heap (pixels, samples, scratch) and, in the window,
+/// the textures' GPU copies and the CPU copies let go after upload; after <see cref="PlayThroughs"/> of them asks the game to quit.
 /// </summary>
 internal sealed class MemoryProbe : IFrameSystem
 {
@@ -44,8 +45,9 @@ internal sealed class MemoryProbe : IFrameSystem
         var peak = self.PeakWorkingSet64;
         var heap = GC.GetTotalMemory(forceFullCollection: false);
         var live = GC.GetTotalMemory(forceFullCollection: true);
+        var textures = HoodBeat.Desktop.Rendering.TextureCache.Current;
         ProbeOutput.Line("playthrough", string.Create(CultureInfo.InvariantCulture,
-            $"n {_count} ws {workingSet} peak {peak} heap {heap} live {live} frame {Time.FrameCount}"));
+            $"n {_count} ws {workingSet} peak {peak} heap {heap} live {live} frame {Time.FrameCount} native {HoodBeat.Engine.Core.NativePages.LiveBytes} gpu {textures?.Bytes ?? 0} released {textures?.ReleasedBytes ?? 0}"));
         if (_count >= PlayThroughs) Application.Quit();
     }
 

@@ -147,9 +147,10 @@ internal sealed class FontFace
         var resource = Array.Find(assembly.GetManifestResourceNames(), n => n.EndsWith("." + fileName, StringComparison.Ordinal))
             ?? throw new FileNotFoundException($"The font {fileName} is not packed into {assembly.GetName().Name}.");
         using var stream = assembly.GetManifestResourceStream(resource)!;
-        using var copy = new MemoryStream();
-        stream.CopyTo(copy);
-        return new FontFace(fileName, copy.ToArray());
+        // Read once into an array of its size: a growing copy would leave megabytes of large-object garbage.
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return new FontFace(fileName, data);
     }
 
     private readonly record struct Vertex(byte Type, short X, short Y, short Cx, short Cy, short Cx1, short Cy1);

@@ -39,6 +39,12 @@ internal static class LevelArt
             foreach (var name in parts[i].Names) small.Add(name, parts[i].Get(name));
         }
         var packed = AtlasPacker.Pack(small);
+        // What was copied onto the pages is drawn from there: the pictures it was painted on go now.
+        foreach (var name in small.Names)
+        {
+            var painted = small.Get(name).Texture;
+            if (!ReferenceEquals(painted, packed.Get(name).Texture)) painted.ReleasePixels();
+        }
 
         var sheet = new SpriteSheet();
         for (var i = 0; i < parts.Length; i++)

@@ -72,6 +72,7 @@ internal static class ScoreRenderer
             });
         }
         foreach (var buffer in scratch.Values) buffer.Dispose();
+        foreach (var drum in drums.Values) drum.Dispose();
 
         AddRoom(bus, room ?? RoomSettings.Default);
 
@@ -158,7 +159,7 @@ internal static class ScoreRenderer
 
     /// <summary>Renders events [first, end) in score order and adds each, panned, into the bus.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RenderNotes(NoteEvent[] events, int first, int end, Dictionary<(Instrument, float), float[]> drums, Bus bus, Span<float> scratch)
+    private static void RenderNotes(NoteEvent[] events, int first, int end, Dictionary<(Instrument, float), NativeBuffer<float>> drums, Bus bus, Span<float> scratch)
     {
         var left = bus.Left;
         var right = bus.Right;
@@ -172,7 +173,7 @@ internal static class ScoreRenderer
             ReadOnlySpan<float> sound;
             if (e.IsDrum)
             {
-                sound = drums[(e.Instrument, e.Pitch)];
+                sound = drums[(e.Instrument, e.Pitch)].Span;
             }
             else
             {
@@ -257,7 +258,7 @@ internal static class ScoreRenderer
     /// <summary>A rational stand-in for tanh, close to it and rising over the range used (|x| ≤ 1.25).</summary>
     private static float Saturate(float x) => x * (27f + x * x) / (27f + 9f * x * x);
 
-    private static int FramesOf(in NoteEvent e, Dictionary<(Instrument, float), float[]> drums) =>
+    private static int FramesOf(in NoteEvent e, Dictionary<(Instrument, float), NativeBuffer<float>> drums) =>
         e.IsDrum ? drums[(e.Instrument, e.Pitch)].Length : SynthConst.Frames(Voices.Length(e));
 
     private static NoteEvent[] Sorted(IReadOnlyList<NoteEvent> source)
@@ -270,7 +271,7 @@ internal static class ScoreRenderer
         return events;
     }
 
-    private static Dictionary<(Instrument, float), float[]> RenderDrums(NoteEvent[] events)
+    private static Dictionary<(Instrument, float), NativeBuffer<float>> RenderDrums(NoteEvent[] events)
     {
         var keys = new List<(Instrument, float)>();
         var seen = new HashSet<(Instrument, float)>();
@@ -278,9 +279,9 @@ internal static class ScoreRenderer
         {
             if (e.IsDrum && seen.Add((e.Instrument, e.Pitch))) keys.Add((e.Instrument, e.Pitch));
         }
-        var sounds = new float[keys.Count][];
+        var sounds = new NativeBuffer<float>[keys.Count];
         Parallel.For(0, keys.Count, k => sounds[k] = DrumKit.Render(keys[k].Item1, keys[k].Item2));
-        var map = new Dictionary<(Instrument, float), float[]>();
+        var map = new Dictionary<(Instrument, float), NativeBuffer<float>>();
         for (var k = 0; k < keys.Count; k++) map[keys[k]] = sounds[k];
         return map;
     }

@@ -41,7 +41,8 @@ internal static class AmbientSounds
             bed[2 * i] = bed[2 * i] * keep + stereo[2 * (loop + i)] * tail;
             bed[2 * i + 1] = bed[2 * i + 1] * keep + stereo[2 * (loop + i) + 1] * tail;
         }
-        Dsp.Scale(bed, MixLevels.GainTo(LoudnessMeter.Centred(bed, 2, truePeak: false).Integrated(), MixLevels.NightBed));
+        // Measured where it lies (stereo counts each channel once, as the mixer plays it).
+        Dsp.Scale(bed, MixLevels.GainTo(new LoudnessMeter(samples.Memory, 2, truePeak: false).Integrated(), MixLevels.NightBed));
         return AudioClip.FromOwned(name, samples, 2);
     }
 

@@ -15,7 +15,7 @@ internal static class SfxKit
 
     /// <summary>Struck filtered noise whose filter glides from one frequency towards another.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Noise(float[] dst, SeededRandom rng, float start, float attack, float tau, float gain,
+    public static void Noise(Span<float> dst, SeededRandom rng, float start, float attack, float tau, float gain,
         FilterKind kind, float freqFrom, float freqTo, float sweepTau, float q = 0.707f)
     {
         var first = SynthConst.Frames(start);
@@ -31,7 +31,7 @@ internal static class SfxKit
 
     /// <summary>A struck tone whose pitch settles from <paramref name="freqFrom"/> to <paramref name="freqTo"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Tone(float[] dst, Waveform shape, float start, float freqFrom, float freqTo, float sweepTau,
+    public static void Tone(Span<float> dst, Waveform shape, float start, float freqFrom, float freqTo, float sweepTau,
         float attack, float tau, float gain)
     {
         var first = SynthConst.Frames(start);
@@ -46,7 +46,7 @@ internal static class SfxKit
 
     /// <summary>Sine partials at ratios of <paramref name="frequency"/>, each with its own level and decay: bells and metal.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Partials(float[] dst, float start, float frequency, ReadOnlySpan<float> ratios,
+    public static void Partials(Span<float> dst, float start, float frequency, ReadOnlySpan<float> ratios,
         ReadOnlySpan<float> levels, ReadOnlySpan<float> taus, float attack, float gain)
     {
         var first = SynthConst.Frames(start);
@@ -71,7 +71,7 @@ internal static class SfxKit
     /// different pitch and formant paths.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Voice(float[] dst, SeededRandom rng, in VoicePath path)
+    public static void Voice(Span<float> dst, SeededRandom rng, in VoicePath path)
     {
         var first = SynthConst.Frames(path.Start);
         var count = Math.Min(dst.Length - first, SynthConst.Frames(path.Duration));

@@ -39,6 +39,7 @@ internal sealed class TextureCache : IDisposable
     public TextureCache(GraphicsDevice device)
     {
         _device = device;
+        Current = this;
     }
 
     public int Count => _entries.Count;
@@ -53,6 +54,9 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Bytes of CPU copies let go after their upload, so far.</summary>
     public long ReleasedBytes { get; private set; }
+
+    /// <summary>The window's cache (the last made), for the bench's probes.</summary>
+    public static TextureCache? Current { get; private set; }
 
     /// <summary>Whether a finished folder texture lets its CPU copy go once uploaded (the window's way).</summary>
     public bool ReleaseUploaded { get; init; } = true;
@@ -142,7 +146,8 @@ internal sealed class TextureCache : IDisposable
         var premultiply = !texture.Premultiplied && !AllOpaque(pixels);
         var width = texture.Width;
         var rows = Math.Max(1, BandTexels / width);
-        if (_band.Length < Math.Min(pixels.Length, rows * width)) _band = new uint[Math.Min(pixels.Length, rows * width)];
+        // Made once at its full size (wider only for a texture wider than a band), not grown texture by texture.
+        if (_band.Length < rows * width) _band = new uint[Math.Max(BandTexels, rows * width)];
         for (var y = 0; y < texture.Height; y += rows)
         {
             var height = Math.Min(rows, texture.Height - y);

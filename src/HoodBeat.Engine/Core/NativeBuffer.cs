@@ -106,6 +106,11 @@ internal static unsafe class NativePages
     private const int ProtReadWrite = 0x1 | 0x2;
     private const int MapPrivateAnonymous = 0x02 | 0x20;
 
+    private static long _liveBytes;
+
+    /// <summary>Bytes held by every buffer not yet freed, in this process.</summary>
+    public static long LiveBytes => Interlocked.Read(ref _liveBytes);
+
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "Out of memory, as the other platforms' allocation reports it.")]
     public static void* Allocate(nuint bytes)
     {
@@ -113,13 +118,17 @@ internal static unsafe class NativePages
         {
             var p = mmap(0, bytes, ProtReadWrite, MapPrivateAnonymous, -1, 0);
             if (p == -1) throw new OutOfMemoryException($"Could not map {bytes} bytes of memory.");
+            Interlocked.Add(ref _liveBytes, (long)bytes);
             return (void*)p;
         }
-        return NativeMemory.AllocZeroed(bytes);
+        var block = NativeMemory.AllocZeroed(bytes);
+        Interlocked.Add(ref _liveBytes, (long)bytes);
+        return block;
     }
 
     public static void Release(void* data, nuint bytes)
     {
+        Interlocked.Add(ref _liveBytes, -(long)bytes);
         if (OperatingSystem.IsLinux() && bytes >= MappedFrom) _ = munmap((nint)data, bytes);
         else NativeMemory.Free(data);
     }
