@@ -44,6 +44,9 @@ internal static class AtlasPacker
             var (page, x, y) = places[i];
             var region = new RectF(x, y, sprite.Texture.Width, sprite.Texture.Height);
             moved[name] = new Sprite(pages[page], region, sprite.Pivot, sprite.PixelsPerUnit, sprite.Name);
+            // Cut here, on the painting thread: the window lets a page's pixels go once it is uploaded, and
+            // the folders that draw its sprites may be loaded after that.
+            pages[page].Layout(x, y, sprite.Texture.Width, sprite.Texture.Height);
         }
 
         var packed = new SpriteSheet();
