@@ -31,12 +31,15 @@ internal sealed class Painter
     /// <summary>Multiplies the alpha of everything painted.</summary>
     public float Opacity { get; set; } = 1f;
 
-    /// <summary>Ends the painting: the pixels become premultiplied and the host is told they changed; returns
-    /// the texture for chaining. Nothing more can be painted on it.</summary>
+    /// <summary>Ends the painting: the pixels become premultiplied and the host is told they changed, and the
+    /// whole picture is cut into its pieces (<see cref="Texture.Layout"/>) here, on the painting thread, not
+    /// by the window as it uploads it and lets its pixels go; returns the texture for chaining. Nothing more
+    /// can be painted on it.</summary>
     public Texture Finish()
     {
         Target.MarkChanged();
         Target.Premultiply();
+        Target.Layout(0, 0, Target.Width, Target.Height);
         // The scratch space goes back now, not whenever the painter is collected.
         _mask.Dispose();
         _second.Dispose();

@@ -132,6 +132,7 @@ internal static class Scenery
             for (var r = Math.Max(0, floor); r < h; r++) pixels[r * w + c] = 0;
         }
         texture.MarkChanged();
+        texture.Layout(0, 0, w, h);
         // The roots' middle: where the trees stand, halfway across their stretch, on the ground line.
         var foot = new Vector2((x0 + x1) / 2f, height * GroundShare);
         return new Cutout(texture, new Vector2(x0, 0f), new Vector2((foot.X - x0) / w, foot.Y / h));

@@ -84,8 +84,8 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Frees the CPU copy of an uploaded folder texture that is finished and big enough to matter, after
     /// cutting the layout of every region its held sprites draw (as the renderer rounds them; a texture held
-    /// as itself counts as one whole region): the window
-    /// then draws it from the GPU copy alone.
+    /// as itself counts as one whole region): the window then draws it from the GPU copy alone. The content
+    /// cuts its pictures as it paints them, on its workers, so those are found cut already here.
     /// </summary>
     private void LetGoOfPixels(EngineTexture texture)
     {
