@@ -125,6 +125,36 @@ public sealed class AtlasPackerTests
     }
 
     [Fact]
+    public void A_page_whose_pixels_were_let_go_still_draws_each_sprite_as_the_pieces_cut_from_its_pixels()
+    {
+        // Opaque above, empty below: worth cutting, so a region left uncut (drawn whole) shows.
+        var sheet = new SpriteSheet();
+        for (var i = 0; i < 3; i++)
+        {
+            var t = new Texture(MaxSide, MaxSide, $"half{i}");
+            t.Pixels[..(MaxSide * (MaxSide / 2 + i))].Fill(0xFF204060);
+            sheet.Add($"limb/{i}", new Sprite(t, null, null, 100f, $"limb/{i}"));
+        }
+        var packed = AtlasPacker.Pack(sheet, Page, MaxSide);
+        var cut = new Dictionary<string, TexturePiece[]>();
+        foreach (var name in packed.Names)
+        {
+            var r = packed.Get(name).Region;
+            cut[name] = TextureLayout.Cut(packed.Get(name).Texture, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+            Assert.Contains(cut[name], p => p.Opaque);
+        }
+
+        foreach (var name in packed.Names) packed.Get(name).Texture.ReleasePixels();
+
+        // Cut as the sprites were packed, not left to whoever draws them once the pixels are gone.
+        foreach (var name in packed.Names)
+        {
+            var r = packed.Get(name).Region;
+            Assert.Equal(cut[name], packed.Get(name).Texture.Layout((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height).ToArray());
+        }
+    }
+
+    [Fact]
     public void A_page_that_cannot_hold_the_largest_sprite_is_refused_and_an_empty_sheet_packs_to_nothing()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => AtlasPacker.Pack(new SpriteSheet(), 32, 32));
