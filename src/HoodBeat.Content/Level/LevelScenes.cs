@@ -26,8 +26,9 @@ internal sealed class LevelScenes
     public const float FighterScale = 1.4f;
     public const int WolfPlayers = 8;
 
-    /// <summary>Level 2's stalking wolf, left of the girl and inside the left edge of level 2's view.</summary>
-    public const float StalkerX = -4.15f;
+    /// <summary>Level 2's stalking wolf, far behind the trees in the gap between the girl and the hunter, clear of the
+    /// drum at the left (further left the drum hid it).</summary>
+    public const float StalkerX = -0.8f;
 
     private readonly SceneNode _world;
     private readonly TimelineCtrl _timeline;

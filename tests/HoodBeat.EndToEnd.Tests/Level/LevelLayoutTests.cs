@@ -174,7 +174,7 @@ public sealed class LevelLayoutTests : LevelPlayFixture
     }
 
     [Fact]
-    public void Level_2s_wolf_stands_whole_on_screen_on_the_ground_and_level_3s_fighters_are_drawn_large()
+    public void Level_2s_wolf_stands_whole_on_screen_on_the_ground_clear_of_the_drum_and_level_3s_fighters_are_drawn_large()
     {
         Start(autoplay: true, play: true);
         Assert.True(RunUntilPage(LevelPage, 5));
@@ -186,6 +186,13 @@ public sealed class LevelLayoutTests : LevelPlayFixture
         Assert.True(Inside(wolf, Surface), $"the stalking wolf at {wolf}");
         var ground = Camera.Main!.WorldToScreen(new Vector3(0f, LevelScenes.Ground, 0f)).Y;
         Assert.InRange(wolf.YMax, ground - 4f, ground + 60f);
+        // Seen, not hidden: clear of both drums (the F drum shows on the charts that use F) and between the
+        // walkers, not behind them.
+        foreach (var drum in level.levels[1].btn!.GetComponentsInChildren<NoteBtn>(includeInactive: true))
+            Assert.False(Overlap(wolf, DrumArea(drum)), $"the stalking wolf at {wolf} is behind the drum at {DrumArea(drum)}");
+        var girl = Bounds(((Level2)level.levels[1]).redRidingHood!);
+        var hunter1 = Bounds(((Level2)level.levels[1]).hunter1!);
+        Assert.True(wolf.X > girl.XMax - 20f && wolf.XMax < hunter1.X + 20f, $"the wolf at {wolf}, the girl at {girl}, the hunter at {hunter1}");
 
         Assert.True(Host.RunUntil(() => level.levels[2].Node.ActiveSelf, 40));
         Host.RunSeconds(3);
