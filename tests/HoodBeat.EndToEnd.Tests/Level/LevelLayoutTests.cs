@@ -254,27 +254,30 @@ public sealed class LevelLayoutTests : LevelPlayFixture
         return null;
     }
 
-    [Fact]
-    public void Level_1s_spiders_hang_apart_and_the_bar_and_combo_stand_at_the_drum()
+    [Theory]
+    [InlineData(EChart.Normal)]
+    [InlineData(EChart.Hard)]
+    public void Level_1s_spiders_hang_apart_and_the_bar_and_combo_stand_at_the_drum(EChart chart)
     {
+        PlayChoice.SetChart(chart);
         Start(autoplay: true, play: true);
         Assert.True(RunUntilPage(LevelPage, 5));
         var level = Level!;
         var one = (Level1)level.levels[0];
-        var crowded = 0;
+        var closest = float.MaxValue;
+        var most = 0;
         while (!Heard.Any(h => h.Tag == TimelineTag.Level2))
         {
             Host.Step();
             var hanging = one.spiders.Select(s => s.Transform.Position).ToList();
+            most = Math.Max(most, hanging.Count);
             for (var i = 0; i < hanging.Count; i++)
             {
-                for (var j = i + 1; j < hanging.Count; j++)
-                {
-                    if (Vector3.Distance(hanging[i], hanging[j]) < 0.9f) crowded++;
-                }
+                for (var j = i + 1; j < hanging.Count; j++) closest = Math.Min(closest, Vector3.Distance(hanging[i], hanging[j]));
             }
         }
-        Assert.Equal(0, crowded);
+        // A spider with its legs is about 2 units wide: none hangs over another.
+        Assert.True(closest >= 1.9f, $"two of {most} hanging spiders {closest:0.00} apart");
 
         // The read-outs of play at the drum: the bar under it, the combo above its word.
         var hud = Extras.Hud!;
