@@ -58,9 +58,6 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The window's cache (the last made), for the bench's probes.</summary>
     public static TextureCache? Current { get; private set; }
 
-    /// <summary>Whether a finished folder texture lets its CPU copy go once uploaded (the window's way).</summary>
-    public bool ReleaseUploaded { get; init; } = true;
-
     /// <summary>The GPU copy to draw <paramref name="texture"/> with (uploaded now if it has none or an old one).</summary>
     public Texture2D Get(EngineTexture texture)
     {
@@ -77,7 +74,7 @@ internal sealed class TextureCache : IDisposable
         while (Stopwatch.GetTimestamp() < deadline && DrawPreparation.TryTakeFresh(out var texture))
         {
             Prepare(texture);
-            if (ReleaseUploaded) LetGoOfPixels(texture);
+            LetGoOfPixels(texture);
         }
     }
 

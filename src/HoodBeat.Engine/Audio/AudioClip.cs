@@ -105,16 +105,16 @@ public sealed class AudioClip
         while (holds > 0)
         {
             var seen = Interlocked.CompareExchange(ref _holds, holds + 1, holds);
-            if (seen == holds) return !IsReleased || Undo();
+            if (seen == holds)
+            {
+                if (!IsReleased) return true;
+                // Let go of meanwhile: the hold goes back (and may be the last).
+                Unhold();
+                return false;
+            }
             holds = seen;
         }
         return false;
-
-        bool Undo()
-        {
-            Unhold();
-            return false;
-        }
     }
 
     /// <summary>Gives back a hold (a voice dropped, or the owner's); the last one frees the samples.</summary>
