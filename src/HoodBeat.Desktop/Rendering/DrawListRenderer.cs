@@ -29,10 +29,12 @@ internal sealed class DrawListRenderer : IDisposable
     private int _overflowDepth;
     private Matrix _matrix;
     private BlendState _blend = BlendState.AlphaBlend;
+    private SamplerState _sampler = SamplerState.LinearClamp;
     private PixelRect _scissor;
     private Mode _mode;
     private readonly PieceBatch _pieces;
     private readonly DrawnFrame _drawn = new();
+    private readonly List<Rectangle> _cells = new();
     private bool _fillsWindow;
     private int _logicalWidth;
     private int _logicalHeight;
@@ -134,6 +136,11 @@ internal sealed class DrawListRenderer : IDisposable
             _device.Clear(tint);
             return;
         }
+        if (Turned(m) && Big(m))
+        {
+            DrawTurnedCells(command, texture, source, m, tint);
+            return;
+        }
         if (!WorthCutting(m))
         {
             UseSprites(BlendState.AlphaBlend);
@@ -149,20 +156,77 @@ internal sealed class DrawListRenderer : IDisposable
         // pieces of one quad never overlap, so drawing the opaque ones first changes nothing on screen.
         var pieces = command.Texture.Layout(source.X, source.Y, source.Width, source.Height);
         var solid = command.Color.A >= 1f;
+        var sampler = SamplerFor(command.Texture);
         if (solid)
         {
             foreach (var p in pieces)
             {
                 if (!p.Opaque) continue;
-                UsePieces(BlendState.Opaque);
+                UsePieces(BlendState.Opaque, sampler);
                 _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
             }
         }
         foreach (var p in pieces)
         {
             if (solid && p.Opaque) continue;
-            UsePieces(BlendState.AlphaBlend);
+            UsePieces(BlendState.AlphaBlend, sampler);
             _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
+        }
+    }
+
+    /// <summary>
+    /// How a big quad's texture is sampled. A one-texel texture (a plain rectangle, a page's dimming veil)
+    /// reads the same colour everywhere either way, and point sampling it costs a software rasterizer about
+    /// a third less than filtering: a veil over the whole screen is 2–3 ms of CPU a frame cheaper.
+    /// </summary>
+    internal static SamplerState SamplerFor(HoodBeat.Engine.Rendering.Texture texture) =>
+        texture.Width == 1 && texture.Height == 1 ? SamplerState.PointClamp : SamplerState.LinearClamp;
+
+    /// <summary>
+    /// A big turned quad (a tree swaying about its root) is drawn as the cells of a square grid laid over
+    /// its texture that show anything; cells where every texel is empty are left out. Neighbouring cells
+    /// share whole edges, worked out from the same grid points, so they meet without cracks however the
+    /// quad is turned (the cut into pieces of an upright quad does not: its pieces meet along parts of
+    /// edges, which only lie on the same line when the edges follow the screen's rows and columns).
+    /// </summary>
+    private void DrawTurnedCells(in DrawCommand command, Texture2D texture, Rectangle source, in System.Numerics.Matrix3x2 m, XnaColor tint)
+    {
+        var pieces = command.Texture!.Layout(source.X, source.Y, source.Width, source.Height);
+        var sampler = SamplerFor(command.Texture);
+        TurnedCells(pieces, source, _cells);
+        foreach (var cell in _cells)
+        {
+            UsePieces(BlendState.AlphaBlend, sampler);
+            _pieces.Add(texture, source, m, cell.X, cell.Y, cell.Right, cell.Bottom, tint);
+        }
+    }
+
+    /// <summary>Texels on a side of a turned quad's grid cell: small enough to leave out the empty space
+    /// between a tree's branches, big enough to keep the cells few.</summary>
+    public const int TurnedCellSize = 64;
+
+    /// <summary>
+    /// The cells of a grid of <see cref="TurnedCellSize"/> texels laid over <paramref name="source"/> (from
+    /// its corner, the last row and column cut to it) that meet any of <paramref name="pieces"/>, into
+    /// <paramref name="cells"/>. The pieces hold every texel a sample of the region can read anything from,
+    /// so a cell that meets none of them draws nothing.
+    /// </summary>
+    internal static void TurnedCells(ReadOnlySpan<TexturePiece> pieces, Rectangle source, List<Rectangle> cells)
+    {
+        cells.Clear();
+        for (var y = source.Y; y < source.Bottom; y += TurnedCellSize)
+        {
+            var y1 = Math.Min(y + TurnedCellSize, source.Bottom);
+            for (var x = source.X; x < source.Right; x += TurnedCellSize)
+            {
+                var x1 = Math.Min(x + TurnedCellSize, source.Right);
+                foreach (var p in pieces)
+                {
+                    if (p.X >= x1 || p.X + p.Width <= x || p.Y >= y1 || p.Y + p.Height <= y) continue;
+                    cells.Add(new Rectangle(x, y, x1 - x, y1 - y));
+                    break;
+                }
+            }
         }
     }
 
@@ -188,21 +252,27 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Big enough to gain from cutting, and upright (mirrored or not): the pieces' edges then lie on
     /// the screen's rows and columns, where pieces that meet part of an edge still meet without a gap. A
-    /// turned quad (a character's limb) is drawn whole.</summary>
-    private static bool WorthCutting(in System.Numerics.Matrix3x2 m) =>
-        m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 * m.M22) >= MinLayoutArea;
+    /// big turned quad is cut into grid cells instead (<see cref="DrawTurnedCells"/>); a small one (a
+    /// character's limb) is drawn whole.</summary>
+    private static bool WorthCutting(in System.Numerics.Matrix3x2 m) => !Turned(m) && Big(m);
+
+    private static bool Turned(in System.Numerics.Matrix3x2 m) => m.M12 != 0f || m.M21 != 0f;
+
+    /// <summary>Covers at least <see cref="MinLayoutArea"/> logical pixels.</summary>
+    private static bool Big(in System.Numerics.Matrix3x2 m) => MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) >= MinLayoutArea;
 
     /// <summary>Draws through the sprite batch from here on, with this blending.</summary>
-    private void UseSprites(BlendState blend) => Use(Mode.Sprites, blend);
+    private void UseSprites(BlendState blend) => Use(Mode.Sprites, blend, SamplerState.LinearClamp);
 
-    /// <summary>Draws through the piece batch from here on, with this blending.</summary>
-    private void UsePieces(BlendState blend) => Use(Mode.Pieces, blend);
+    /// <summary>Draws through the piece batch from here on, with this blending and sampling.</summary>
+    private void UsePieces(BlendState blend, SamplerState sampler) => Use(Mode.Pieces, blend, sampler);
 
-    private void Use(Mode mode, BlendState blend)
+    private void Use(Mode mode, BlendState blend, SamplerState sampler)
     {
-        if (_mode == mode && ReferenceEquals(_blend, blend)) return;
+        if (_mode == mode && ReferenceEquals(_blend, blend) && ReferenceEquals(_sampler, sampler)) return;
         EndCurrent();
         _blend = blend;
+        _sampler = sampler;
         _mode = mode;
         BeginCurrent();
     }
@@ -220,11 +290,12 @@ internal sealed class DrawListRenderer : IDisposable
         _device.ScissorRectangle = new Rectangle(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
         if (_mode == Mode.Sprites)
         {
-            _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+            _batch.Begin(SpriteSortMode.Deferred, _blend, _sampler, DepthStencilState.None, _scissored, null, _matrix);
         }
         else if (_mode == Mode.Pieces)
         {
             _pieces.Blend = _blend;
+            _pieces.Sampler = _sampler;
             _pieces.Transform = _matrix;
             _pieces.Rasterizer = _scissored;
         }
