@@ -66,7 +66,7 @@ internal sealed class DrawProbe : IFrameSystem
         if (elapsed < Seconds) return;
         _done = true;
         ProbeOutput.Line("draw", string.Create(CultureInfo.InvariantCulture,
-            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(IdleProbe.RasterizerCpuSeconds() - _rasterFrom) * 1000 / _frames:0.00} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel}"));
+            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(IdleProbe.RasterizerCpuSeconds() - _rasterFrom) * 1000 / _frames:0.00} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made}"));
         Application.Quit();
     }
 

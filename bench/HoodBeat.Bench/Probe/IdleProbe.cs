@@ -59,7 +59,7 @@ internal sealed class IdleProbe : IFrameSystem
         var raster = RasterizerCpuSeconds() - _rasterFrom;
         var drawn = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom;
         ProbeOutput.Line("idle", string.Create(CultureInfo.InvariantCulture,
-            $"cpu-percent {100 * cpu / elapsed:0.0} raster-cpu-percent {100 * raster / elapsed:0.0} raster-ms-per-drawn {(drawn > 0 ? 1000 * raster / drawn : 0):0.0} fps {_frames / elapsed:0.0} drawn-fps {(HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom) / elapsed:0.0} seconds {elapsed:0.000}"));
+            $"cpu-percent {100 * cpu / elapsed:0.0} raster-cpu-percent {100 * raster / elapsed:0.0} raster-ms-per-drawn {(drawn > 0 ? 1000 * raster / drawn : 0):0.0} fps {_frames / elapsed:0.0} drawn-fps {(HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom) / elapsed:0.0} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made} seconds {elapsed:0.000}"));
         Application.Quit();
     }
 

@@ -34,6 +34,9 @@ internal sealed class DrawListRenderer : IDisposable
     private Mode _mode;
     private readonly PieceBatch _pieces;
     private readonly DrawnFrame _drawn = new();
+    private readonly StillLayer _head;
+    private readonly StillLayer _tail;
+    private int[] _depths = new int[256];
     private readonly List<Rectangle> _cells = new();
     private bool _fillsWindow;
     private int _logicalWidth;
@@ -46,6 +49,8 @@ internal sealed class DrawListRenderer : IDisposable
         Text = text;
         _batch = new SpriteBatch(device);
         _pieces = new PieceBatch(device);
+        _head = new StillLayer(device);
+        _tail = new StillLayer(device);
     }
 
     public TextureCache Textures { get; }
@@ -72,16 +77,114 @@ internal sealed class DrawListRenderer : IDisposable
         Text.PrepareTexts(_device, box.Scale, deadline);
         // Outlines new this frame are drawn into their textures now, before anything goes to the window.
         Text.PrepareOutlines(_device, list, box.Scale);
+        // What has stayed the same at the start of the list (a backdrop, a sky) and at its end (a still
+        // page's buttons and texts) comes from pictures made once, before the window is drawn into.
+        var (head, tail) = PlanStill(list, box, out var makeHead, out var makeTail);
+        var end = list.Count - tail;
+        if (makeHead)
+        {
+            _head.BeginMaking(box.WindowWidth, box.WindowHeight);
+            DrawStart(list, box);
+            DrawCommands(list, 0, head, box);
+            EndCurrent();
+            _head.EndMaking(head);
+        }
+        if (makeTail)
+        {
+            _tail.BeginMaking(box.WindowWidth, box.WindowHeight);
+            _device.Clear(XnaColor.Transparent);
+            Begin(list, box);
+            DrawCommands(list, end, list.Count, box);
+            EndCurrent();
+            _tail.EndMaking(tail);
+        }
+
+        var view = box.View;
+        var viewRect = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        if (head > 0)
+        {
+            // The picture holds the clear and the bars as well, opaque all over.
+            Begin(list, box);
+            _head.Draw(_batch, _scissored, new Rectangle(0, 0, box.WindowWidth, box.WindowHeight));
+        }
+        else
+        {
+            DrawStart(list, box);
+        }
+        DrawCommands(list, head, end, box);
+        EndCurrent();
+        if (tail > 0) _tail.Draw(_batch, _scissored, viewRect);
+        // The pictures' textures stay in use, so none is let go while a picture shows it.
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (i == head) i = end;
+            if (i < items.Length && items[i].Kind == DrawKind.Quad && items[i].Texture is { } t) Textures.Get(t);
+        }
+        Textures.EndFrame();
+        Text.EndFrame();
+        _drawn.Remember(list, box);
+    }
+
+    /// <summary>
+    /// How many commands at the start and at the end of the list come from the still pictures. Each part
+    /// is unchanged since the last frame drawn and begins and ends outside every clip. A start is worth a
+    /// picture only when it fills the screen over at least once (the copy fills it once, texel for pixel);
+    /// the end only with a few commands.
+    /// </summary>
+    private (int Head, int Tail) PlanStill(DrawList list, Letterbox box, out bool makeHead, out bool makeTail)
+    {
+        var n = list.Count;
+        var depths = StillLayer.ClipDepths(list, ref _depths);
+        var h = _drawn.UnchangedHead(list, box);
+        while (h > 0 && depths[h] != 0) h--;
+        if (h > 0 && Coverage(list, 0, h, box) < 1f) h = 0;
+        var t = Math.Min(_drawn.UnchangedTail(list, box), n - h);
+        while (t > 0 && depths[n - t] != 0) t--;
+        var now = HoodBeat.Engine.Time.RealTimeSinceStartup;
+        var head = _head.Plan(h, now, out makeHead, minCommands: 1);
+        var tail = _tail.Plan(Math.Min(t, n - head), now, out makeTail);
+        return (head, tail);
+    }
+
+    /// <summary>How many times over commands [from, to) fill the logical surface (a one-colour quad over all
+    /// of it is a clear, and costs nothing).</summary>
+    private static float Coverage(DrawList list, int from, int to, Letterbox box)
+    {
+        var items = list.Items;
+        var area = 0f;
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind != DrawKind.Quad || c.Texture == null || c.Color.A <= 0 || CoversSurface(c, box.LogicalWidth, box.LogicalHeight)) continue;
+            var m = c.Transform;
+            area += MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21);
+        }
+        return area / ((float)box.LogicalWidth * box.LogicalHeight);
+    }
+
+    /// <summary>Clears the window (or the picture) and, with bars, paints the logical surface in the camera's background.</summary>
+    private void DrawStart(DrawList list, Letterbox box)
+    {
         // When the surface fills the window (no bars), the camera's background is the whole window and a
         // clear paints it: far cheaper than blending a quad over every pixel, which on a software
         // rasterizer costs about as much as the rest of a simple frame.
-        var clear = TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
+        var clear = Begin(list, box);
+        _device.Clear(_fillsWindow ? clear : XnaColor.Black);
+        UseSprites(_fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
+
+        // With bars, the camera's background fills the logical surface only; the bars stay black.
+        if (!_fillsWindow)
+            _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
+    }
+
+    /// <summary>Sets up drawing a list in <paramref name="box"/> from its first command; returns the clear colour.</summary>
+    private XnaColor Begin(DrawList list, Letterbox box)
+    {
         var view = box.View;
-        var fillsWindow = view.X == 0 && view.Y == 0 && view.Width == box.WindowWidth && view.Height == box.WindowHeight;
-        _fillsWindow = fillsWindow;
+        _fillsWindow = view.X == 0 && view.Y == 0 && view.Width == box.WindowWidth && view.Height == box.WindowHeight;
         _logicalWidth = box.LogicalWidth;
         _logicalHeight = box.LogicalHeight;
-        _device.Clear(fillsWindow ? clear : XnaColor.Black);
         var m = box.Matrix;
         _matrix = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
         _clipDepth = 0;
@@ -89,14 +192,16 @@ internal sealed class DrawListRenderer : IDisposable
         _clips[0] = box.View;
         _scissor = box.View;
         _mode = Mode.None;
-        UseSprites(fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
+        return TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
+    }
 
-        // With bars, the camera's background fills the logical surface only; the bars stay black.
-        if (!fillsWindow)
-            _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
-
-        foreach (ref readonly var command in list.Items)
+    /// <summary>Draws commands [<paramref name="from"/>, <paramref name="to"/>) of the list.</summary>
+    private void DrawCommands(DrawList list, int from, int to, Letterbox box)
+    {
+        var items = list.Items;
+        for (var i = from; i < to; i++)
         {
+            ref readonly var command = ref items[i];
             switch (command.Kind)
             {
                 case DrawKind.Quad:
@@ -114,10 +219,6 @@ internal sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
-        EndCurrent();
-        Textures.EndFrame();
-        Text.EndFrame();
-        _drawn.Remember(list, box);
     }
 
     private void DrawQuad(in DrawCommand command)
@@ -346,6 +447,8 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _batch.Dispose();
         _pieces.Dispose();
+        _head.Dispose();
+        _tail.Dispose();
         _scissored.Dispose();
     }
 }
