@@ -157,6 +157,9 @@ internal sealed class StillLayer : IDisposable
         }
     }
 
+    /// <summary>Notes the picture as made without drawing it (the tests of <see cref="Plan"/> have no device).</summary>
+    internal void EndMakingForTests(int count) => Count = count;
+
     /// <summary>Copies the picture's cells into the window, texel for pixel, cut to <paramref name="scissor"/>.</summary>
     public void Draw(SpriteBatch batch, RasterizerState scissored, Rectangle scissor)
     {
