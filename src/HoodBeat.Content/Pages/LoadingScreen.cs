@@ -11,14 +11,23 @@ internal static class LoadingScreen
 {
     public static readonly Color Background = Color.Hex("#070A14");
 
-    /// <summary>Builds the screen under <paramref name="parent"/>, hidden, on a canvas drawn above all others.</summary>
+    /// <summary>
+    /// Builds the screen under <paramref name="parent"/>, hidden: its switch, and its picture on a canvas drawn
+    /// above all others, which stays up over the frame the switch goes off in (<see cref="LoadingCtrl.look"/>).
+    /// </summary>
     public static LoadingCtrl Build(Transform parent, int sortingOrder)
     {
-        var node = new SceneNode("Loading", new RectTransform());
+        var switchNode = new SceneNode("Loading");
+        switchNode.Transform.SetParent(parent, false);
+        switchNode.SetActive(false);
+        var ctrl = switchNode.AddComponent<LoadingCtrl>();
+
+        var node = new SceneNode("LoadingLook", new RectTransform());
         node.Transform.SetParent(parent, false);
         node.SetActive(false);
         node.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        var ctrl = node.AddComponent<LoadingCtrl>();
+        node.AddComponent<LoadingLook>().ctrl = ctrl;
+        ctrl.look = node;
         // Keys of its own that do nothing: while it is up, Enter and Escape do not reach the page below
         // (a second Start while the level loads).
         node.AddComponent<PageKeys>();
