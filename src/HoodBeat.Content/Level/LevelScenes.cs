@@ -26,8 +26,9 @@ internal sealed class LevelScenes
     public const float FighterScale = 1.4f;
     public const int WolfPlayers = 8;
 
-    /// <summary>Level 2's stalking wolf, left of the girl and inside the left edge of level 2's view.</summary>
-    public const float StalkerX = -4.15f;
+    /// <summary>Level 2's stalking wolf, far behind the trees in the gap between the girl and the hunter, clear of the
+    /// drum at the left (further left the drum hid it).</summary>
+    public const float StalkerX = -0.8f;
 
     private readonly SceneNode _world;
     private readonly TimelineCtrl _timeline;
@@ -63,10 +64,15 @@ internal sealed class LevelScenes
         return level;
     }
 
-    /// <summary>Offsets of the spiders' places from the template's, in the order they are taken.</summary>
+    /// <summary>
+    /// Offsets of the spiders' places from the template's, in the order they are taken: spread over the sky
+    /// above the hero and between the drums, each at least a spider's width with its legs (about 2 units)
+    /// from every other, and as many as the Hard chart hangs at once, and then some for the ones still falling.
+    /// </summary>
     public static readonly Vector3[] SpiderLanes =
     [
-        new(0f, 0f, 0f), new(1.05f, 0.5f, 0f), new(-0.95f, 0.65f, 0f), new(1.75f, -0.2f, 0f), new(0.35f, 1.2f, 0f),
+        new(0f, 0f, 0f), new(2.1f, 1.65f, 0f), new(-2.1f, 1.8f, 0f), new(-2.1f, -0.75f, 0f), new(4.2f, 2.1f, 0f),
+        new(-4.2f, 2.1f, 0f), new(-6.45f, 0.9f, 0f),
     ];
 
     /// <summary>Deep woods at the blue hour: the hunter and the girl walk side by side; a wolf stalks behind the trees.</summary>

@@ -83,26 +83,34 @@ internal sealed class ScreenshotQueue
         return new Color[length];
     }
 
+    /// <summary>Writes one shot as a PNG file, or logs why it could not; never throws for a bad path.</summary>
+    internal static bool Save(string shot, ReadOnlySpan<byte> rgba, int width, int height, double gameTime)
+    {
+        try
+        {
+            var path = Path.GetFullPath(shot);
+            // A pipe or device in the shot's place would hold the writer in open() until something reads it.
+            if (HoodBeat.Engine.RegularFile.Check(path) == HoodBeat.Engine.RegularFile.Kind.Other)
+                throw new IOException("it is not a regular file");
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // The back buffer's alpha is whatever blending left there; the file is opaque RGB.
+            using (var file = File.Create(path)) PngWriter.Write(file, rgba, width, height);
+            Log.Info($"Screenshot saved: {path} ({width}x{height}, game time {gameTime:0.000} s)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot '{shot}' could not be saved: {e.Message}");
+            return false;
+        }
+    }
+
     private void Write(List<string> paths, Color[] pixels, int width, int height, double gameTime)
     {
         try
         {
-            foreach (var shot in paths)
-            {
-                try
-                {
-                    var path = Path.GetFullPath(shot);
-                    var folder = Path.GetDirectoryName(path);
-                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                    // The back buffer's alpha is whatever blending left there; the file is opaque RGB.
-                    using (var file = File.Create(path)) PngWriter.Write(file, MemoryMarshal.AsBytes(pixels.AsSpan(0, width * height)), width, height);
-                    Log.Info($"Screenshot saved: {path} ({width}x{height}, game time {gameTime:0.000} s)");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    Log.Error($"Screenshot '{shot}' could not be saved: {e.Message}");
-                }
-            }
+            foreach (var shot in paths) Save(shot, MemoryMarshal.AsBytes(pixels.AsSpan(0, width * height)), width, height, gameTime);
         }
         finally
         {

@@ -174,7 +174,7 @@ public sealed class LevelLayoutTests : LevelPlayFixture
     }
 
     [Fact]
-    public void Level_2s_wolf_stands_whole_on_screen_on_the_ground_and_level_3s_fighters_are_drawn_large()
+    public void Level_2s_wolf_stands_whole_on_screen_on_the_ground_clear_of_the_drum_and_level_3s_fighters_are_drawn_large()
     {
         Start(autoplay: true, play: true);
         Assert.True(RunUntilPage(LevelPage, 5));
@@ -186,6 +186,13 @@ public sealed class LevelLayoutTests : LevelPlayFixture
         Assert.True(Inside(wolf, Surface), $"the stalking wolf at {wolf}");
         var ground = Camera.Main!.WorldToScreen(new Vector3(0f, LevelScenes.Ground, 0f)).Y;
         Assert.InRange(wolf.YMax, ground - 4f, ground + 60f);
+        // Seen, not hidden: clear of both drums (the F drum shows on the charts that use F) and between the
+        // walkers, not behind them.
+        foreach (var drum in level.levels[1].btn!.GetComponentsInChildren<NoteBtn>(includeInactive: true))
+            Assert.False(Overlap(wolf, DrumArea(drum)), $"the stalking wolf at {wolf} is behind the drum at {DrumArea(drum)}");
+        var girl = Bounds(((Level2)level.levels[1]).redRidingHood!);
+        var hunter1 = Bounds(((Level2)level.levels[1]).hunter1!);
+        Assert.True(wolf.X > girl.XMax - 20f && wolf.XMax < hunter1.X + 20f, $"the wolf at {wolf}, the girl at {girl}, the hunter at {hunter1}");
 
         Assert.True(Host.RunUntil(() => level.levels[2].Node.ActiveSelf, 40));
         Host.RunSeconds(3);
@@ -247,27 +254,30 @@ public sealed class LevelLayoutTests : LevelPlayFixture
         return null;
     }
 
-    [Fact]
-    public void Level_1s_spiders_hang_apart_and_the_bar_and_combo_stand_at_the_drum()
+    [Theory]
+    [InlineData(EChart.Normal)]
+    [InlineData(EChart.Hard)]
+    public void Level_1s_spiders_hang_apart_and_the_bar_and_combo_stand_at_the_drum(EChart chart)
     {
+        PlayChoice.SetChart(chart);
         Start(autoplay: true, play: true);
         Assert.True(RunUntilPage(LevelPage, 5));
         var level = Level!;
         var one = (Level1)level.levels[0];
-        var crowded = 0;
+        var closest = float.MaxValue;
+        var most = 0;
         while (!Heard.Any(h => h.Tag == TimelineTag.Level2))
         {
             Host.Step();
             var hanging = one.spiders.Select(s => s.Transform.Position).ToList();
+            most = Math.Max(most, hanging.Count);
             for (var i = 0; i < hanging.Count; i++)
             {
-                for (var j = i + 1; j < hanging.Count; j++)
-                {
-                    if (Vector3.Distance(hanging[i], hanging[j]) < 0.9f) crowded++;
-                }
+                for (var j = i + 1; j < hanging.Count; j++) closest = Math.Min(closest, Vector3.Distance(hanging[i], hanging[j]));
             }
         }
-        Assert.Equal(0, crowded);
+        // A spider with its legs is about 2 units wide: none hangs over another.
+        Assert.True(closest >= 1.9f, $"two of {most} hanging spiders {closest:0.00} apart");
 
         // The read-outs of play at the drum: the bar under it, the combo above its word.
         var hud = Extras.Hud!;
