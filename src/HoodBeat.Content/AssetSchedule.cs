@@ -20,8 +20,8 @@ internal static class AssetSchedule
     /// <summary>The content has been registered (<see cref="GameContent.Register"/>, on a worker while the window opens).</summary>
     public static readonly WorkTrigger Registered = new("content registered");
 
-    /// <summary>The home page has been drawn: fired by the page in its first frame for the frame after
-    /// (<see cref="LevelMusicStarter"/>), so nothing here holds up the game's first picture.</summary>
+    /// <summary>The home page has been drawn: fired by the page in the first frame the player sees of it, for
+    /// the frame after (<see cref="LevelMusicStarter"/>), so nothing here holds up the game's first picture.</summary>
     public static readonly WorkTrigger HomeDrawn = new("home page drawn");
 
     // Each entry: what it makes, how (on the pool, or work that runs on its own), what begins it, what it waits for.

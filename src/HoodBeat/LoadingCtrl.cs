@@ -7,9 +7,10 @@ namespace HoodBeat;
 /// The loading screen's switch: shown while a folder loads, hidden when it is done. What the screen looks
 /// like (and its calm animation) is the content's; it shows no progress.
 /// <para>The picture may stand apart from the switch (<see cref="look"/>): it comes up with the switch and
-/// goes only once the frame in which the switch went off has been drawn, so a page made as the screen is
-/// hidden is built, laid out and drawn for the first time under it, and the first frame the player sees of
-/// it costs what any other does. Without a look the switch's own node is the picture.</para>
+/// goes only after the two frames that follow the switch going off, so a page made as the screen is hidden
+/// is built, laid out, started (its behaviours' Start comes the frame after they are made) and drawn under
+/// it, and the first frame the player sees of it costs what any other does. Without a look the switch's own
+/// node is the picture.</para>
 /// </summary>
 public sealed class LoadingCtrl : Behaviour
 {
@@ -39,11 +40,15 @@ public sealed class LoadingCtrl : Behaviour
         if (look == null || look.IsDestroyed) DrawPreparation.BehindLoadingScreen = false;
     }
 
-    /// <summary>Takes the picture down once the switch is off and the frame it went off in has been drawn
-    /// (the look asks every frame it is up).</summary>
+    /// <summary>Frames drawn under the picture after the switch went off: the one a page is made in, and the
+    /// one its behaviours start in.</summary>
+    public const int FramesCoveredAfterHide = 2;
+
+    /// <summary>Takes the picture down once the switch is off and the frames after it have been drawn (the
+    /// look asks every frame it is up).</summary>
     internal void LiftLook()
     {
-        if (Node.ActiveSelf || Time.FrameCount <= _hiddenAt || look == null) return;
+        if (Node.ActiveSelf || Time.FrameCount < _hiddenAt + FramesCoveredAfterHide || look == null) return;
         look.SetActive(false);
         DrawPreparation.BehindLoadingScreen = false;
     }

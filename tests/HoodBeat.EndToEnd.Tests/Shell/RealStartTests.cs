@@ -45,7 +45,9 @@ public sealed class RealStartTests : RealContentFixture
 
         Assert.True(Host.FramesRun < 40, $"the home page took {Host.FramesRun} frames");
         Assert.False(Ui.loading.Node.ActiveSelf);
-        // Its first frame is made and drawn under the screen's picture, which goes the frame after.
+        // It is made, started and drawn under the screen's picture, which goes after those two frames.
+        Assert.True(Ui.loading.Covering);
+        Host.Step();
         Assert.True(Ui.loading.Covering);
         Host.Step();
         Assert.False(Ui.loading.Covering);

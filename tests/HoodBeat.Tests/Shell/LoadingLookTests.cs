@@ -27,7 +27,7 @@ public sealed class LoadingLookTests : ShellFixture
         && !e.StartsWith("config ", StringComparison.Ordinal) && !e.StartsWith("load ", StringComparison.Ordinal)).ToArray();
 
     [Fact]
-    public void The_picture_stays_up_between_the_folders_and_over_the_frame_the_home_page_is_made_in()
+    public void The_picture_stays_up_between_the_folders_and_over_the_frames_the_home_page_is_made_and_started_in()
     {
         for (var i = 0; i < 200 && Ui.currentPage == null; i++) Tick();
         Assert.NotNull(Ui.currentPage);
@@ -38,6 +38,9 @@ public sealed class LoadingLookTests : ShellFixture
         Assert.True(Ui.loading.Covering);
         Assert.True(DrawPreparation.BehindLoadingScreen);
 
+        // Still up over the frame the page's behaviours start in; gone the frame after.
+        Tick();
+        Assert.True(Ui.loading.Covering);
         Tick();
 
         Assert.Equal("look down", Flow[^1]);
@@ -48,17 +51,17 @@ public sealed class LoadingLookTests : ShellFixture
     }
 
     [Fact]
-    public void A_page_of_a_loaded_folder_is_made_at_once_under_the_picture_which_goes_the_frame_after()
+    public void A_page_of_a_loaded_folder_is_made_at_once_under_the_picture_which_goes_once_it_has_started()
     {
         for (var i = 0; i < 200 && Ui.currentPage == null; i++) Tick();
-        Tick();
+        Tick(LoadingCtrl.FramesCoveredAfterHide);
         Events.Clear();
 
         Ui.LoadingUIPage(Res.Home.Key, Res.Home.HomeUI);
 
         Assert.Equal(["show", "look up", "hide", "page HomeUI(Clone)"], Flow);
         Assert.True(Ui.loading!.Covering);
-        Tick();
+        Tick(LoadingCtrl.FramesCoveredAfterHide);
         Assert.Equal("look down", Flow[^1]);
         Assert.False(Ui.loading.Covering);
     }
