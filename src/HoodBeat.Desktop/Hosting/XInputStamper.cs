@@ -73,7 +73,6 @@ internal sealed unsafe class XInputStamper : IDisposable
                 XInput.poll(&poll, 1, 100);
                 continue;
             }
-            var moment = Time.RealTimeSinceStartup;
             while (!_stop && XInput.XPending(_display) > 0)
             {
                 XInput.XNextEvent(_display, ev);
@@ -84,6 +83,7 @@ internal sealed unsafe class XInputStamper : IDisposable
                 if (data != null)
                 {
                     var detail = *(int*)(data + XInput.RawDetail);
+                    var moment = PressMoment(Time.RealTimeSinceStartup, MonotonicMilliseconds(), (uint)*(ulong*)(data + XInput.RawTime));
                     if (type == XInput.RawKeyPress && detail is > 0 and < 256) _stamps.Key(_keys[detail], moment);
                     else if (type == XInput.RawButtonPress) _stamps.Button(ButtonOf(detail), moment);
                 }
@@ -91,6 +91,32 @@ internal sealed unsafe class XInputStamper : IDisposable
             }
         }
     }
+
+    /// <summary>How late an event may come for its server time to be trusted over the moment it was read.</summary>
+    public const double MaxServerLagMilliseconds = 100;
+
+    /// <summary>
+    /// When a press happened, on <see cref="Time.RealTimeSinceStartup"/>'s clock. An X server on this machine stamps
+    /// each event with the monotonic clock in whole milliseconds (truncated, 32 bits), the clock our own
+    /// timestamps read, so the press is put half a millisecond after its server time: on a busy machine this
+    /// thread may be woken several milliseconds after the server sent the event, and the server's stamp does
+    /// not move with that. A server time that does not fit (another machine's server, another clock: later
+    /// than now, or more than <see cref="MaxServerLagMilliseconds"/> before it) is not used: the press is then
+    /// when it was read.
+    /// </summary>
+    /// <param name="readAt">Now on the game's real-time clock.</param>
+    /// <param name="monotonicMilliseconds">Now on the monotonic clock, in milliseconds.</param>
+    /// <param name="serverTime">The event's server time.</param>
+    public static double PressMoment(double readAt, double monotonicMilliseconds, uint serverTime)
+    {
+        var sinceWhole = monotonicMilliseconds - Math.Floor(monotonicMilliseconds);
+        var wholeLag = unchecked((uint)(ulong)Math.Floor(monotonicMilliseconds) - serverTime);
+        if (wholeLag > MaxServerLagMilliseconds) return readAt;
+        var lag = wholeLag + sinceWhole - 0.5;
+        return lag > 0 ? readAt - lag / 1000 : readAt;
+    }
+
+    private static double MonotonicMilliseconds() => System.Diagnostics.Stopwatch.GetTimestamp() * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     /// <summary>X buttons 1, 2, 3 are left, middle, right; the engine counts left, right, middle.</summary>
     private static int ButtonOf(int xButton) => xButton switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };

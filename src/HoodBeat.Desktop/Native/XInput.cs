@@ -17,6 +17,7 @@ internal static unsafe class XInput
     public const int CookieData = 48;
 
     // XIRawEvent: ..., time 40, deviceid 48, sourceid 52, detail 56.
+    public const int RawTime = 40;
     public const int RawDetail = 56;
 
     /// <summary>Bytes of an XEvent (24 longs).</summary>
