@@ -20,25 +20,20 @@ internal static class AssetSchedule
     /// <summary>The content has been registered (<see cref="GameContent.Register"/>, on a worker while the window opens).</summary>
     public static readonly WorkTrigger Registered = new("content registered");
 
-    /// <summary>The home page has been drawn: fired by the page in its first frame for the frame after
-    /// (<see cref="LevelMusicStarter"/>), so nothing here holds up the game's first picture.</summary>
+    /// <summary>The home page has been drawn: fired by the page in the first frame the player sees of it, for
+    /// the frame after (<see cref="LevelMusicStarter"/>), so nothing here holds up the game's first picture.</summary>
     public static readonly WorkTrigger HomeDrawn = new("home page drawn");
 
     // Each entry: what it makes, how (on the pool, or work that runs on its own), what begins it, what it waits for.
-    public static readonly ScheduledWork<AudioClip> NightBed =
-        ScheduledWork.OnPoolMaking("the level page's night bed", static () => AmbientSounds.NightBed(Level.NightBed.Name), Registered);
-
+    // What the first picture of the home page needs begins at registration, beside the sounds, and shares the
+    // cores only with them and the window being made; what comes later waits for the home page to be drawn
+    // (below, after the level music, which the level page waits for).
     public static readonly ScheduledWork<LivingNight> HomeNight =
         ScheduledWork.OnPoolMaking("the home page's night", PageArt.PaintHomeNight, Registered);
 
-    public static readonly ScheduledWork<Texture> ResultsBackdrop =
-        ScheduledWork.OnPoolMaking("the results page's backdrop", PageArt.PaintResultsBackdrop, Registered);
-
+    // Built into the "Home" folder's story page as it loads.
     public static readonly ScheduledWork<Texture> StoryPanel =
         ScheduledWork.OnPoolMaking("the story so far's panel", static () => PageArt.Panel("StoryPanel", PageArt.StoryPanelSize), Registered);
-
-    public static readonly ScheduledWork<Texture> ResultsPanel =
-        ScheduledWork.OnPoolMaking("the results page's panel", static () => PageArt.Panel("ResultsPanel", PageArt.ResultsPanelSize), Registered);
 
     // Kept where the pages ask for them (UiKit.ButtonFace, OptionsKit.Painted); one asked for meanwhile is waited for.
     public static readonly ScheduledWork ButtonFaces =
@@ -52,11 +47,23 @@ internal static class AssetSchedule
     public static readonly ScheduledWork<SpriteSheet> LevelPictures =
         ScheduledWork.OnPoolMaking("every level picture", LevelArt.PaintAll, null, LevelMusic);
 
+    // The level page's night-forest bed, begun with the level page's readiness, beside its music.
+    public static readonly ScheduledWork<AudioClip> NightBed =
+        ScheduledWork.OnPoolMaking("the level page's night bed", static () => AmbientSounds.NightBed(Level.NightBed.Name), null);
+
     // What the "Level" folder's templates wait for (LevelAssets); begun by its load if the home page has not been drawn.
     public static readonly ScheduledWork LevelReady =
-        ScheduledWork.Joining("the level page's music and pictures", HomeDrawn, LevelMusic, LevelPictures);
+        ScheduledWork.Joining("the level page's music, pictures and night bed", HomeDrawn, LevelMusic, LevelPictures, NightBed);
 
     // Needed last of all: composed once the level page is ready, so it never holds that up.
     public static readonly ScheduledWork ResultsMusic =
         ScheduledWork.Starting("the results page's music", AudioAssets.BeginResultsMusic, LevelReady.Done);
+
+    // The results page's paintings: begun behind the level music, well before the page can be asked for (a page
+    // built before they are done waits for them).
+    public static readonly ScheduledWork<Texture> ResultsBackdrop =
+        ScheduledWork.OnPoolMaking("the results page's backdrop", PageArt.PaintResultsBackdrop, HomeDrawn);
+
+    public static readonly ScheduledWork<Texture> ResultsPanel =
+        ScheduledWork.OnPoolMaking("the results page's panel", static () => PageArt.Panel("ResultsPanel", PageArt.ResultsPanelSize), HomeDrawn);
 }

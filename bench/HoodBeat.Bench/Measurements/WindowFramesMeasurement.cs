@@ -147,6 +147,7 @@ internal sealed class WindowFramesMeasurement : IMeasurement
         var expected = stopSeconds > 0 ? 1 : count;
         if (readings.Count < expected) throw new InvalidOperationException($"Only {readings.Count} of {expected} play-throughs ended: " + run.Tail());
         foreach (var (_, words) in run.Probe("slow")) BenchContext.Progress("frames over the budget (page+frame:ms/gc ms): " + string.Join(' ', words));
+        foreach (var (_, words) in run.Probe("firsts")) BenchContext.Progress("first frame shown of each page (page+frame:ms): " + string.Join(' ', words));
         var underruns = run.Lines.Count(l => l.Text.Contains("Audio underrun", StringComparison.Ordinal));
         return new Play(readings, underruns);
     }

@@ -24,6 +24,7 @@ internal sealed class DrawProbe : IFrameSystem
     private double _tickSeconds;
     private double _tickEnd = double.NaN;
     private double _drawSeconds;
+    private double _rasterFrom;
     private bool _done;
 
     public DrawProbe(double seconds)
@@ -49,6 +50,7 @@ internal sealed class DrawProbe : IFrameSystem
             if (gameTime - _subjectSince < SettleSeconds) return;
             _countFrom = Time.RealTimeSinceStartup;
             _tickStart = _countFrom;
+            _rasterFrom = IdleProbe.RasterizerCpuSeconds();
             if (Environment.GetEnvironmentVariable(ProbeSettings.DumpVariable) == "1") Dump(RenderSystem.DrawList);
             return;
         }
@@ -64,7 +66,7 @@ internal sealed class DrawProbe : IFrameSystem
         if (elapsed < Seconds) return;
         _done = true;
         ProbeOutput.Line("draw", string.Create(CultureInfo.InvariantCulture,
-            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel}"));
+            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(IdleProbe.RasterizerCpuSeconds() - _rasterFrom) * 1000 / _frames:0.00} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made}"));
         Application.Quit();
     }
 
@@ -77,13 +79,18 @@ internal sealed class DrawProbe : IFrameSystem
     }
 
     /// <summary>Each command of the list with its texture and the share of the screen it covers.</summary>
-    private static void Dump(DrawList list)
+    internal static void Dump(DrawList list)
     {
         foreach (ref readonly var c in list.Items)
         {
             var m = c.Transform;
             var area = Math.Abs(m.M11 * m.M22 - m.M12 * m.M21) / ((double)Screen.Width * Screen.Height);
-            ProbeOutput.Line("dump", string.Create(CultureInfo.InvariantCulture, $"{c.Kind} {c.Texture?.Name ?? (c.Text.IsEmpty ? "-" : c.Text.ToString())} {c.Texture?.Width}x{c.Texture?.Height} src {c.Source.Width}x{c.Source.Height} area {area:0.000} alpha {c.Color.A:0.00}"));
+            if (c.Kind == DrawKind.Quad && c.Texture != null && c.Source.Width >= 128) {
+                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = 0, y1 = 0; long op = 0, all = 0; var n = 0;
+                foreach (var p in c.Texture.Layout((int)c.Source.X, (int)c.Source.Y, (int)c.Source.Width, (int)c.Source.Height)) { n++; x0 = Math.Min(x0, p.X); y0 = Math.Min(y0, p.Y); x1 = Math.Max(x1, p.X + p.Width); y1 = Math.Max(y1, p.Y + p.Height); all += p.Width * p.Height; if (p.Opaque) op += p.Width * p.Height; }
+                ProbeOutput.Line("pieces", $"{c.Texture.Name} n {n} box {x0},{y0}-{x1},{y1} of {c.Source.Width}x{c.Source.Height} share {(double)all / (c.Source.Width * c.Source.Height):0.00} opaque {(double)op / (c.Source.Width * c.Source.Height):0.00}");
+            }
+            ProbeOutput.Line("dump", string.Create(CultureInfo.InvariantCulture, $"{c.Kind} {c.Texture?.Name ?? (c.Text.IsEmpty ? "-" : c.Text.ToString())} {c.Texture?.Width}x{c.Texture?.Height} src {c.Source.Width}x{c.Source.Height} area {area:0.000} at {m.M31:0},{m.M32:0} size {m.M11:0.#}x{m.M22:0.#} turn {m.M12:0.###} alpha {c.Color.A:0.00}"));
         }
     }
 

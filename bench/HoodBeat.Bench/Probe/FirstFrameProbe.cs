@@ -6,7 +6,8 @@ namespace HoodBeat.Bench.Probe;
 
 /// <summary>
 /// Start-up: says "first-frame" at the start of the frame after the first one that showed the home page
-/// (so that frame has been drawn and presented in the window), then asks the game to quit. Beside the
+/// with the loading screen gone (so that frame has been drawn and presented in the window), then asks the
+/// game to quit. Beside the
 /// clock it gives what the main thread spent compiling (JIT) and the collections so far, for looking into it.
 /// </summary>
 internal sealed class FirstFrameProbe : IFrameSystem
@@ -19,7 +20,8 @@ internal sealed class FirstFrameProbe : IFrameSystem
     {
         if (_done) return;
         // The scene as the previous frame left it is what was drawn; nothing has changed it yet this frame.
-        var shown = GameWatch.HomeShowing;
+        // The page's first frame is drawn under the loading screen's picture: the first the player sees follows it.
+        var shown = GameWatch.HomeShowing && !GameWatch.LoadingShowing;
         if (!shown) return;
         _done = true;
         ProbeOutput.Line("first-frame", string.Create(CultureInfo.InvariantCulture,

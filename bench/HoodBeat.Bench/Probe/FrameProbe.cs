@@ -11,8 +11,8 @@ namespace HoodBeat.Bench.Probe;
 /// frame the window shows already is not: those count for the worst frame, a stall of the loop, but not
 /// for the median and percentile, which are of the frames drawn). At the end of each play-through (the
 /// home page back after a level) says "frames" with that play-through's figures, the full collections since
-/// the home page's first frame and the working set; after <see cref="PlayThroughs"/> of them (or
-/// <see cref="StopSeconds"/> of game time, when set) asks the game to quit. The readings go into arrays
+/// the home page's first frame and the working set, and "firsts": the first frame shown of each page; after
+/// <see cref="PlayThroughs"/> of them (or <see cref="StopSeconds"/> of game time, when set) asks the game to quit. The readings go into arrays
 /// made up front, so the probe itself allocates nothing per frame.
 /// </summary>
 internal sealed class FrameProbe : IFrameSystem
@@ -144,6 +144,7 @@ internal sealed class FrameProbe : IFrameSystem
         var n = 0;
         var undrawn = 0;
         var slow = new System.Text.StringBuilder();
+        var firsts = new System.Text.StringBuilder();
         var worst = 0f;
         var worstAt = -1;
         var over = 0;
@@ -156,6 +157,10 @@ internal sealed class FrameProbe : IFrameSystem
                 loadingFrames++;
                 continue;
             }
+            // The first frame the player sees of each page (or level): after a page change, the first one no
+            // loading screen covers.
+            if (i == 0 || _page[i] != _page[i - 1] || _loading[i - 1] != 0)
+                firsts.Append(CultureInfo.InvariantCulture, $" {PageName(_page[i])}+{_sincePage[i]}:{_ms[i]:0.0}");
             if (_wasDrawn[i]) _sorted[n++] = _ms[i];
             else undrawn++;
             if (_ms[i] > limit)
@@ -184,6 +189,7 @@ internal sealed class FrameProbe : IFrameSystem
             + $"ws {self.WorkingSet64} peak {self.PeakWorkingSet64} live {GC.GetTotalMemory(false)} committed {GC.GetGCMemoryInfo().TotalCommittedBytes} game-seconds {Time.UnscaledTimeSinceStart:0.0}"));
         // Every frame over the budget (up to 40): where, its time and what collections took of it, in ms.
         ProbeOutput.Line("slow", $"n {_done + 1}{slow}");
+        ProbeOutput.Line("firsts", $"n {_done + 1}{firsts}");
         _count = 0;
         _worstPauseMs = 0;
     }

@@ -16,8 +16,8 @@ internal static class GameWatch
 
     public static bool ResultsShowing => UIManager.Ins?.GetCurrentPage<Settlement>() != null;
 
-    /// <summary>Whether the loading screen is up.</summary>
-    public static bool LoadingShowing => UIManager.Ins?.loading is { } loading && loading.Node.ActiveInHierarchy;
+    /// <summary>Whether the loading screen is up (its picture covers the window).</summary>
+    public static bool LoadingShowing => UIManager.Ins?.loading is { } loading && loading.Covering;
 
     /// <summary>The level being played (1 to 3) on the level page (1 during the intro too), else 0.</summary>
     public static int CurrentLevel => Level is { } level ? level.curLevelIndex + 1 : 0;

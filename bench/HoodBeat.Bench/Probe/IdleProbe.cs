@@ -18,6 +18,7 @@ internal sealed class IdleProbe : IFrameSystem
     private double _homeSince = double.NaN;
     private double _from = double.NaN;
     private TimeSpan _cpuFrom;
+    private double _rasterFrom;
     private long _drawnFrom;
     private long _frames;
     private bool _done;
@@ -45,7 +46,9 @@ internal sealed class IdleProbe : IFrameSystem
             if (now - _homeSince < SettleSeconds) return;
             _from = now;
             _cpuFrom = Cpu();
+            _rasterFrom = RasterizerCpuSeconds();
             _drawnFrom = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn;
+            if (Environment.GetEnvironmentVariable(ProbeSettings.DumpVariable) == "1") DrawProbe.Dump(HoodBeat.Engine.Rendering.RenderSystem.DrawList);
             return;
         }
         _frames++;
@@ -53,9 +56,41 @@ internal sealed class IdleProbe : IFrameSystem
         if (elapsed < Seconds) return;
         _done = true;
         var cpu = (Cpu() - _cpuFrom).TotalSeconds;
+        var raster = RasterizerCpuSeconds() - _rasterFrom;
+        var drawn = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom;
         ProbeOutput.Line("idle", string.Create(CultureInfo.InvariantCulture,
-            $"cpu-percent {100 * cpu / elapsed:0.0} fps {_frames / elapsed:0.0} drawn-fps {(HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom) / elapsed:0.0} seconds {elapsed:0.000}"));
+            $"cpu-percent {100 * cpu / elapsed:0.0} raster-cpu-percent {100 * raster / elapsed:0.0} raster-ms-per-drawn {(drawn > 0 ? 1000 * raster / drawn : 0):0.0} fps {_frames / elapsed:0.0} drawn-fps {(HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom) / elapsed:0.0} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made} seconds {elapsed:0.000}"));
         Application.Quit();
+    }
+
+    /// <summary>
+    /// CPU time of the software rasterizer's own threads (llvmpipe's, named "llvmpipe-N"), read from
+    /// /proc: what filling the frames costs, apart from the game's threads. 0 where there are none.
+    /// </summary>
+    internal static double RasterizerCpuSeconds()
+    {
+        var ticks = 0L;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
+                catch (IOException) { continue; } // the thread ended meanwhile
+                var open = stat.IndexOf('(');
+                var close = stat.LastIndexOf(')');
+                if (open < 0 || close < open || !stat.AsSpan(open + 1, close - open - 1).StartsWith("llvmpipe")) continue;
+                // After the name: state, ppid, ... with utime and stime the 12th and 13th fields.
+                var fields = stat[(close + 2)..].Split(' ');
+                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return 0;
+        }
+        // Clock ticks of the kernel's USER_HZ, 100 a second on Linux.
+        return ticks / 100.0;
     }
 
     private static TimeSpan Cpu()

@@ -23,7 +23,7 @@ internal static class ProbeSettings
     /// <summary>idle: how many seconds of real time the idle home page's CPU time is read over.</summary>
     public const string IdleSecondsVariable = "HOODBEAT_BENCH_IDLE_SECONDS";
 
-    /// <summary>draw: "1" lists the draw list of the first counted frame, one "dump" line per command (by hand).</summary>
+    /// <summary>draw, idle: "1" lists the draw list of the first counted frame, one "dump" line per command (by hand).</summary>
     public const string DumpVariable = "HOODBEAT_BENCH_DUMP";
 
     public static double Number(string variable, double fallback) =>

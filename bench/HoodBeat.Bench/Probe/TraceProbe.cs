@@ -21,7 +21,7 @@ internal sealed class TraceProbe : IFrameSystem
         var page = UIManager.Ins?.currentPage?.Name ?? "-";
         ProbeOutput.Line("trace", string.Create(CultureInfo.InvariantCulture, $"frame {Time.FrameCount} clock {now:0.0} dt {now - _last:0.0} gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pause {GC.GetTotalPauseDuration().TotalMilliseconds:0} page {page}"));
         _last = now;
-        if (GameWatch.HomeShowing) Application.Quit();
+        if (GameWatch.HomeShowing && !GameWatch.LoadingShowing) Application.Quit();
     }
 
     public void ResetForTests() => _last = 0;

@@ -5,7 +5,7 @@ namespace HoodBeat.Content.Level;
 
 /// <summary>
 /// The level page's night-forest bed (<see cref="AmbientSounds.NightBed"/>), made once per run. It is
-/// started on a worker when the content is registered (<see cref="AssetSchedule.NightBed"/>), so building
+/// made on a worker beside the level music (<see cref="AssetSchedule.NightBed"/>), so building
 /// the level page does not wait for the synthesizer.
 /// </summary>
 internal static class NightBed

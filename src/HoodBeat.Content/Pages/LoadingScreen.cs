@@ -11,22 +11,35 @@ internal static class LoadingScreen
 {
     public static readonly Color Background = Color.Hex("#070A14");
 
-    /// <summary>Builds the screen under <paramref name="parent"/>, hidden, on a canvas drawn above all others.</summary>
+    /// <summary>
+    /// Builds the screen under <paramref name="parent"/>, hidden, on canvases drawn above all others: its
+    /// switch, which holds the keys and presses back while a folder loads, and its picture, which stays up
+    /// over the frame the switch goes off in (<see cref="LoadingCtrl.look"/>) and takes nothing.
+    /// </summary>
     public static LoadingCtrl Build(Transform parent, int sortingOrder)
     {
-        var node = new SceneNode("Loading", new RectTransform());
+        var switchNode = new SceneNode("Loading", new RectTransform());
+        switchNode.Transform.SetParent(parent, false);
+        switchNode.SetActive(false);
+        switchNode.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        var ctrl = switchNode.AddComponent<LoadingCtrl>();
+        // Keys of its own that do nothing: while it is up, Enter and Escape do not reach the page below
+        // (a second Start while the level loads).
+        switchNode.AddComponent<PageKeys>();
+        // It takes presses, so nothing below can be pressed while a page loads; it draws nothing.
+        Child(switchNode, "Blocker", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>().Color = Color.Clear;
+
+        var node = new SceneNode("LoadingLook", new RectTransform());
         node.Transform.SetParent(parent, false);
         node.SetActive(false);
         node.AddComponent<Canvas>().SortingOrder = sortingOrder;
-        var ctrl = node.AddComponent<LoadingCtrl>();
-        // Keys of its own that do nothing: while it is up, Enter and Escape do not reach the page below
-        // (a second Start while the level loads).
-        node.AddComponent<PageKeys>();
+        node.AddComponent<LoadingLook>().ctrl = ctrl;
+        ctrl.look = node;
 
-        // It takes presses, so nothing below can be pressed while a page loads.
         var backdrop = Child(node, "Backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var image = backdrop.AddComponent<Image>();
         image.Color = Background;
+        image.RaycastTarget = false;
 
         var indicator = Child(node, "Indicator", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -40), new Vector2(300, 120));
         var group = indicator.AddComponent<CanvasGroup>();

@@ -103,8 +103,27 @@ internal sealed class FramePacer
             var left = _target - now;
             if (left <= 0.0002) break;
             if (left > 0.0015) Thread.Sleep(1);
+            // The last stretch is slept to within a few tenths of a millisecond where the system can
+            // sleep that finely; yielding all of it kept a core busy for about a millisecond a frame.
+            else if (left > 0.0005 && OperatingSystem.IsLinux()) SleepFinely(left - 0.0003);
             else Thread.Yield();
         }
         LastWait = now - start;
     }
+
+    private static void SleepFinely(double seconds)
+    {
+        var span = new TimeSpec { Seconds = 0, Nanoseconds = (long)(seconds * 1e9) };
+        _ = nanosleep(ref span, IntPtr.Zero);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = false)]
+    private static extern int nanosleep(ref TimeSpec request, IntPtr remaining);
 }

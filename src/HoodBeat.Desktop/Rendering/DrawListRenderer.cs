@@ -29,10 +29,15 @@ internal sealed class DrawListRenderer : IDisposable
     private int _overflowDepth;
     private Matrix _matrix;
     private BlendState _blend = BlendState.AlphaBlend;
+    private SamplerState _sampler = SamplerState.LinearClamp;
     private PixelRect _scissor;
     private Mode _mode;
     private readonly PieceBatch _pieces;
     private readonly DrawnFrame _drawn = new();
+    private readonly StillLayer _head;
+    private readonly StillLayer _tail;
+    private int[] _depths = new int[256];
+    private readonly List<Rectangle> _cells = new();
     private bool _fillsWindow;
     private int _logicalWidth;
     private int _logicalHeight;
@@ -44,6 +49,8 @@ internal sealed class DrawListRenderer : IDisposable
         Text = text;
         _batch = new SpriteBatch(device);
         _pieces = new PieceBatch(device);
+        _head = new StillLayer(device);
+        _tail = new StillLayer(device);
     }
 
     public TextureCache Textures { get; }
@@ -70,16 +77,114 @@ internal sealed class DrawListRenderer : IDisposable
         Text.PrepareTexts(_device, box.Scale, deadline);
         // Outlines new this frame are drawn into their textures now, before anything goes to the window.
         Text.PrepareOutlines(_device, list, box.Scale);
+        // What has stayed the same at the start of the list (a backdrop, a sky) and at its end (a still
+        // page's buttons and texts) comes from pictures made once, before the window is drawn into.
+        var (head, tail) = PlanStill(list, box, out var makeHead, out var makeTail);
+        var end = list.Count - tail;
+        if (makeHead)
+        {
+            _head.BeginMaking(box.WindowWidth, box.WindowHeight);
+            DrawStart(list, box);
+            DrawCommands(list, 0, head, box);
+            EndCurrent();
+            _head.EndMaking(head);
+        }
+        if (makeTail)
+        {
+            _tail.BeginMaking(box.WindowWidth, box.WindowHeight);
+            _device.Clear(XnaColor.Transparent);
+            Begin(list, box);
+            DrawCommands(list, end, list.Count, box);
+            EndCurrent();
+            _tail.EndMaking(tail);
+        }
+
+        var view = box.View;
+        var viewRect = new Rectangle(view.X, view.Y, view.Width, view.Height);
+        if (head > 0)
+        {
+            // The picture holds the clear and the bars as well, opaque all over.
+            Begin(list, box);
+            _head.Draw(_batch, _scissored, new Rectangle(0, 0, box.WindowWidth, box.WindowHeight));
+        }
+        else
+        {
+            DrawStart(list, box);
+        }
+        DrawCommands(list, head, end, box);
+        EndCurrent();
+        if (tail > 0) _tail.Draw(_batch, _scissored, viewRect);
+        // The pictures' textures stay in use, so none is let go while a picture shows it.
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (i == head) i = end;
+            if (i < items.Length && items[i].Kind == DrawKind.Quad && items[i].Texture is { } t) Textures.Get(t);
+        }
+        Textures.EndFrame();
+        Text.EndFrame();
+        _drawn.Remember(list, box);
+    }
+
+    /// <summary>
+    /// How many commands at the start and at the end of the list come from the still pictures. Each part
+    /// is unchanged since the last frame drawn and begins and ends outside every clip. A start is worth a
+    /// picture only when it fills the screen over at least once (the copy fills it once, texel for pixel);
+    /// the end only with a few commands.
+    /// </summary>
+    private (int Head, int Tail) PlanStill(DrawList list, Letterbox box, out bool makeHead, out bool makeTail)
+    {
+        var n = list.Count;
+        var depths = StillLayer.ClipDepths(list, ref _depths);
+        var h = _drawn.UnchangedHead(list, box);
+        while (h > 0 && depths[h] != 0) h--;
+        if (h > 0 && Coverage(list, 0, h, box) < 1f) h = 0;
+        var t = Math.Min(_drawn.UnchangedTail(list, box), n - h);
+        while (t > 0 && depths[n - t] != 0) t--;
+        var now = HoodBeat.Engine.Time.RealTimeSinceStartup;
+        var head = _head.Plan(h, now, out makeHead, minCommands: 1);
+        var tail = _tail.Plan(Math.Min(t, n - head), now, out makeTail);
+        return (head, tail);
+    }
+
+    /// <summary>How many times over commands [from, to) fill the logical surface (a one-colour quad over all
+    /// of it is a clear, and costs nothing).</summary>
+    private static float Coverage(DrawList list, int from, int to, Letterbox box)
+    {
+        var items = list.Items;
+        var area = 0f;
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind != DrawKind.Quad || c.Texture == null || c.Color.A <= 0 || CoversSurface(c, box.LogicalWidth, box.LogicalHeight)) continue;
+            var m = c.Transform;
+            area += MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21);
+        }
+        return area / ((float)box.LogicalWidth * box.LogicalHeight);
+    }
+
+    /// <summary>Clears the window (or the picture) and, with bars, paints the logical surface in the camera's background.</summary>
+    private void DrawStart(DrawList list, Letterbox box)
+    {
         // When the surface fills the window (no bars), the camera's background is the whole window and a
         // clear paints it: far cheaper than blending a quad over every pixel, which on a software
         // rasterizer costs about as much as the rest of a simple frame.
-        var clear = TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
+        var clear = Begin(list, box);
+        _device.Clear(_fillsWindow ? clear : XnaColor.Black);
+        UseSprites(_fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
+
+        // With bars, the camera's background fills the logical surface only; the bars stay black.
+        if (!_fillsWindow)
+            _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
+    }
+
+    /// <summary>Sets up drawing a list in <paramref name="box"/> from its first command; returns the clear colour.</summary>
+    private XnaColor Begin(DrawList list, Letterbox box)
+    {
         var view = box.View;
-        var fillsWindow = view.X == 0 && view.Y == 0 && view.Width == box.WindowWidth && view.Height == box.WindowHeight;
-        _fillsWindow = fillsWindow;
+        _fillsWindow = view.X == 0 && view.Y == 0 && view.Width == box.WindowWidth && view.Height == box.WindowHeight;
         _logicalWidth = box.LogicalWidth;
         _logicalHeight = box.LogicalHeight;
-        _device.Clear(fillsWindow ? clear : XnaColor.Black);
         var m = box.Matrix;
         _matrix = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
         _clipDepth = 0;
@@ -87,14 +192,16 @@ internal sealed class DrawListRenderer : IDisposable
         _clips[0] = box.View;
         _scissor = box.View;
         _mode = Mode.None;
-        UseSprites(fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
+        return TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
+    }
 
-        // With bars, the camera's background fills the logical surface only; the bars stay black.
-        if (!fillsWindow)
-            _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
-
-        foreach (ref readonly var command in list.Items)
+    /// <summary>Draws commands [<paramref name="from"/>, <paramref name="to"/>) of the list.</summary>
+    private void DrawCommands(DrawList list, int from, int to, Letterbox box)
+    {
+        var items = list.Items;
+        for (var i = from; i < to; i++)
         {
+            ref readonly var command = ref items[i];
             switch (command.Kind)
             {
                 case DrawKind.Quad:
@@ -112,10 +219,6 @@ internal sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
-        EndCurrent();
-        Textures.EndFrame();
-        Text.EndFrame();
-        _drawn.Remember(list, box);
     }
 
     private void DrawQuad(in DrawCommand command)
@@ -134,6 +237,11 @@ internal sealed class DrawListRenderer : IDisposable
             _device.Clear(tint);
             return;
         }
+        if (Turned(m) && Big(m))
+        {
+            DrawTurnedCells(command, texture, source, m, tint);
+            return;
+        }
         if (!WorthCutting(m))
         {
             UseSprites(BlendState.AlphaBlend);
@@ -149,20 +257,77 @@ internal sealed class DrawListRenderer : IDisposable
         // pieces of one quad never overlap, so drawing the opaque ones first changes nothing on screen.
         var pieces = command.Texture.Layout(source.X, source.Y, source.Width, source.Height);
         var solid = command.Color.A >= 1f;
+        var sampler = SamplerFor(command.Texture);
         if (solid)
         {
             foreach (var p in pieces)
             {
                 if (!p.Opaque) continue;
-                UsePieces(BlendState.Opaque);
+                UsePieces(BlendState.Opaque, sampler);
                 _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
             }
         }
         foreach (var p in pieces)
         {
             if (solid && p.Opaque) continue;
-            UsePieces(BlendState.AlphaBlend);
+            UsePieces(BlendState.AlphaBlend, sampler);
             _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
+        }
+    }
+
+    /// <summary>
+    /// How a big quad's texture is sampled. A one-texel texture (a plain rectangle, a page's dimming veil)
+    /// reads the same colour everywhere either way, and point sampling it costs a software rasterizer about
+    /// a third less than filtering: a veil over the whole screen is 2–3 ms of CPU a frame cheaper.
+    /// </summary>
+    internal static SamplerState SamplerFor(HoodBeat.Engine.Rendering.Texture texture) =>
+        texture.Width == 1 && texture.Height == 1 ? SamplerState.PointClamp : SamplerState.LinearClamp;
+
+    /// <summary>
+    /// A big turned quad (a tree swaying about its root) is drawn as the cells of a square grid laid over
+    /// its texture that show anything; cells where every texel is empty are left out. Neighbouring cells
+    /// share whole edges, worked out from the same grid points, so they meet without cracks however the
+    /// quad is turned (the cut into pieces of an upright quad does not: its pieces meet along parts of
+    /// edges, which only lie on the same line when the edges follow the screen's rows and columns).
+    /// </summary>
+    private void DrawTurnedCells(in DrawCommand command, Texture2D texture, Rectangle source, in System.Numerics.Matrix3x2 m, XnaColor tint)
+    {
+        var pieces = command.Texture!.Layout(source.X, source.Y, source.Width, source.Height);
+        var sampler = SamplerFor(command.Texture);
+        TurnedCells(pieces, source, _cells);
+        foreach (var cell in _cells)
+        {
+            UsePieces(BlendState.AlphaBlend, sampler);
+            _pieces.Add(texture, source, m, cell.X, cell.Y, cell.Right, cell.Bottom, tint);
+        }
+    }
+
+    /// <summary>Texels on a side of a turned quad's grid cell: small enough to leave out the empty space
+    /// between a tree's branches, big enough to keep the cells few.</summary>
+    public const int TurnedCellSize = 64;
+
+    /// <summary>
+    /// The cells of a grid of <see cref="TurnedCellSize"/> texels laid over <paramref name="source"/> (from
+    /// its corner, the last row and column cut to it) that meet any of <paramref name="pieces"/>, into
+    /// <paramref name="cells"/>. The pieces hold every texel a sample of the region can read anything from,
+    /// so a cell that meets none of them draws nothing.
+    /// </summary>
+    internal static void TurnedCells(ReadOnlySpan<TexturePiece> pieces, Rectangle source, List<Rectangle> cells)
+    {
+        cells.Clear();
+        for (var y = source.Y; y < source.Bottom; y += TurnedCellSize)
+        {
+            var y1 = Math.Min(y + TurnedCellSize, source.Bottom);
+            for (var x = source.X; x < source.Right; x += TurnedCellSize)
+            {
+                var x1 = Math.Min(x + TurnedCellSize, source.Right);
+                foreach (var p in pieces)
+                {
+                    if (p.X >= x1 || p.X + p.Width <= x || p.Y >= y1 || p.Y + p.Height <= y) continue;
+                    cells.Add(new Rectangle(x, y, x1 - x, y1 - y));
+                    break;
+                }
+            }
         }
     }
 
@@ -188,21 +353,27 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Big enough to gain from cutting, and upright (mirrored or not): the pieces' edges then lie on
     /// the screen's rows and columns, where pieces that meet part of an edge still meet without a gap. A
-    /// turned quad (a character's limb) is drawn whole.</summary>
-    private static bool WorthCutting(in System.Numerics.Matrix3x2 m) =>
-        m.M12 == 0f && m.M21 == 0f && MathF.Abs(m.M11 * m.M22) >= MinLayoutArea;
+    /// big turned quad is cut into grid cells instead (<see cref="DrawTurnedCells"/>); a small one (a
+    /// character's limb) is drawn whole.</summary>
+    private static bool WorthCutting(in System.Numerics.Matrix3x2 m) => !Turned(m) && Big(m);
+
+    private static bool Turned(in System.Numerics.Matrix3x2 m) => m.M12 != 0f || m.M21 != 0f;
+
+    /// <summary>Covers at least <see cref="MinLayoutArea"/> logical pixels.</summary>
+    private static bool Big(in System.Numerics.Matrix3x2 m) => MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) >= MinLayoutArea;
 
     /// <summary>Draws through the sprite batch from here on, with this blending.</summary>
-    private void UseSprites(BlendState blend) => Use(Mode.Sprites, blend);
+    private void UseSprites(BlendState blend) => Use(Mode.Sprites, blend, SamplerState.LinearClamp);
 
-    /// <summary>Draws through the piece batch from here on, with this blending.</summary>
-    private void UsePieces(BlendState blend) => Use(Mode.Pieces, blend);
+    /// <summary>Draws through the piece batch from here on, with this blending and sampling.</summary>
+    private void UsePieces(BlendState blend, SamplerState sampler) => Use(Mode.Pieces, blend, sampler);
 
-    private void Use(Mode mode, BlendState blend)
+    private void Use(Mode mode, BlendState blend, SamplerState sampler)
     {
-        if (_mode == mode && ReferenceEquals(_blend, blend)) return;
+        if (_mode == mode && ReferenceEquals(_blend, blend) && ReferenceEquals(_sampler, sampler)) return;
         EndCurrent();
         _blend = blend;
+        _sampler = sampler;
         _mode = mode;
         BeginCurrent();
     }
@@ -220,11 +391,12 @@ internal sealed class DrawListRenderer : IDisposable
         _device.ScissorRectangle = new Rectangle(_scissor.X, _scissor.Y, _scissor.Width, _scissor.Height);
         if (_mode == Mode.Sprites)
         {
-            _batch.Begin(SpriteSortMode.Deferred, _blend, SamplerState.LinearClamp, DepthStencilState.None, _scissored, null, _matrix);
+            _batch.Begin(SpriteSortMode.Deferred, _blend, _sampler, DepthStencilState.None, _scissored, null, _matrix);
         }
         else if (_mode == Mode.Pieces)
         {
             _pieces.Blend = _blend;
+            _pieces.Sampler = _sampler;
             _pieces.Transform = _matrix;
             _pieces.Rasterizer = _scissored;
         }
@@ -275,6 +447,8 @@ internal sealed class DrawListRenderer : IDisposable
     {
         _batch.Dispose();
         _pieces.Dispose();
+        _head.Dispose();
+        _tail.Dispose();
         _scissored.Dispose();
     }
 }

@@ -12,6 +12,7 @@ internal sealed class DrawnFrame
 {
     private DrawCommand[] _commands = new DrawCommand[256];
     private int[] _versions = new int[256];
+    private int[] _textStarts = new int[256];
     private char[] _text = new char[1024];
     private int _count = -1;
     private Color _clear;
@@ -25,22 +26,52 @@ internal sealed class DrawnFrame
     {
         if (_count != list.Count || _box != box || !_clear.Equals(list.ClearColor)) return false;
         var items = list.Items;
-        var text = 0;
         for (var i = 0; i < items.Length; i++)
         {
-            ref readonly var a = ref items[i];
-            ref readonly var b = ref _commands[i];
-            if (a.Kind != b.Kind || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Transform != b.Transform
-                || !a.Color.Equals(b.Color) || a.FontSize != b.FontSize || a.Bounds != b.Bounds || a.Align != b.Align
-                || a.Wrap != b.Wrap || a.Bold != b.Bold || a.Outline != b.Outline || !a.OutlineColor.Equals(b.OutlineColor))
-                return false;
-            if (a.Texture != null && a.Texture.Version != _versions[i]) return false;
-            var chars = a.Text.Span;
-            // The characters as drawn: a text's buffer may have been written since, in place.
-            if (chars.Length != b.Text.Length || !chars.SequenceEqual(_text.AsSpan(text, chars.Length))) return false;
-            text += chars.Length;
+            if (!Same(items[i], i)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// How many of the last commands of <paramref name="list"/> are, one for one, the last commands drawn
+    /// (in the same letterbox): the part of the frame at its end that has not changed.
+    /// </summary>
+    public int UnchangedTail(DrawList list, Letterbox box)
+    {
+        if (_count < 0 || _box != box) return 0;
+        var items = list.Items;
+        var n = 0;
+        while (n < items.Length && n < _count && Same(items[items.Length - 1 - n], _count - 1 - n)) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// How many of the first commands of <paramref name="list"/> are, one for one, the first commands drawn
+    /// (on the same clear colour, in the same letterbox): the part of the frame at its start that has not
+    /// changed.
+    /// </summary>
+    public int UnchangedHead(DrawList list, Letterbox box)
+    {
+        if (_count < 0 || _box != box || !_clear.Equals(list.ClearColor)) return 0;
+        var items = list.Items;
+        var n = 0;
+        while (n < items.Length && n < _count && Same(items[n], n)) n++;
+        return n;
+    }
+
+    /// <summary>Whether <paramref name="a"/> draws what the remembered command at <paramref name="i"/> drew.</summary>
+    private bool Same(in DrawCommand a, int i)
+    {
+        ref readonly var b = ref _commands[i];
+        if (a.Kind != b.Kind || !ReferenceEquals(a.Texture, b.Texture) || a.Source != b.Source || a.Transform != b.Transform
+            || !a.Color.Equals(b.Color) || a.FontSize != b.FontSize || a.Bounds != b.Bounds || a.Align != b.Align
+            || a.Wrap != b.Wrap || a.Bold != b.Bold || a.Outline != b.Outline || !a.OutlineColor.Equals(b.OutlineColor))
+            return false;
+        if (a.Texture != null && a.Texture.Version != _versions[i]) return false;
+        // The characters as drawn: a text's buffer may have been written since, in place.
+        var chars = a.Text.Span;
+        return chars.Length == b.Text.Length && chars.SequenceEqual(_text.AsSpan(_textStarts[i], chars.Length));
     }
 
     /// <summary>Notes <paramref name="list"/> as what the window now shows.</summary>
@@ -51,6 +82,7 @@ internal sealed class DrawnFrame
         {
             _commands = new DrawCommand[items.Length * 2];
             _versions = new int[items.Length * 2];
+            _textStarts = new int[items.Length * 2];
         }
         var text = 0;
         for (var i = 0; i < items.Length; i++) text += items[i].Text.Length;
@@ -60,6 +92,7 @@ internal sealed class DrawnFrame
         {
             _commands[i] = items[i];
             _versions[i] = items[i].Texture?.Version ?? 0;
+            _textStarts[i] = text;
             items[i].Text.Span.CopyTo(_text.AsSpan(text));
             text += items[i].Text.Length;
         }

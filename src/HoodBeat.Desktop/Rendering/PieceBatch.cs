@@ -43,6 +43,8 @@ internal sealed class PieceBatch : IDisposable
 
     public BlendState Blend { get; set; } = BlendState.AlphaBlend;
 
+    public SamplerState Sampler { get; set; } = SamplerState.LinearClamp;
+
     public RasterizerState Rasterizer { get; set; } = RasterizerState.CullNone;
 
     /// <summary>
@@ -78,7 +80,7 @@ internal sealed class PieceBatch : IDisposable
         _device.BlendState = Blend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = Rasterizer;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = Sampler;
         _effect.TransformMatrix = Transform;
         _effect.CurrentTechnique.Passes[0].Apply();
         _device.Textures[0] = _texture;

@@ -45,6 +45,12 @@ public sealed class RealStartTests : RealContentFixture
 
         Assert.True(Host.FramesRun < 40, $"the home page took {Host.FramesRun} frames");
         Assert.False(Ui.loading.Node.ActiveSelf);
+        // It is made, started and drawn under the screen's picture, which goes after those two frames.
+        Assert.True(Ui.loading.Covering);
+        Host.Step();
+        Assert.True(Ui.loading.Covering);
+        Host.Step();
+        Assert.False(Ui.loading.Covering);
         Assert.Same(Ui.uiLayer, Ui.currentPage!.Transform.Parent);
         Assert.Equal(Res.Audio.BGM, AudioManager.MusicSource?.Clip?.Name);
         Assert.Equal("MainCamera", Engine.Rendering.Camera.Main?.Node.Tag);

@@ -1,0 +1,183 @@
+using HoodBeat.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace HoodBeat.Desktop.Rendering;
+
+/// <summary>
+/// The end of a frame's draw list that stays the same from frame to frame (a page's buttons, texts and
+/// panels over a backdrop whose night moves), drawn once into a picture of the window's size and then
+/// copied into each frame instead of being drawn again. Under a software rasterizer a frame costs what it
+/// fills, and a still page's many blended quads and glyphs cost more than the parts that move; the copy
+/// is texel for pixel (point sampled, no filtering) and only of the cells of the picture that hold
+/// anything, the cells that are opaque all through unblended.
+/// <para>Blending the picture over the moving part is the same as blending its commands over it one by
+/// one (premultiplied "over" is associative), up to a step of rounding. The part is taken once it has
+/// stayed unchanged for <see cref="SettleSeconds"/> (a part that changes every few frames would cost a
+/// picture each time) and let go the first frame any of it changes.</para>
+/// </summary>
+internal sealed class StillLayer : IDisposable
+{
+    /// <summary>How long the end of the list must stay unchanged before it is drawn into the picture.</summary>
+    public const double SettleSeconds = 0.5;
+
+    /// <summary>Fewer commands than this cost too little to be worth a picture.</summary>
+    public const int MinCommands = 4;
+
+    /// <summary>Side in window pixels of the cells the picture is copied in.</summary>
+    public const int CellSize = 64;
+
+    private readonly GraphicsDevice _device;
+    private RenderTarget2D? _target;
+    private uint[] _pixels = [];
+    private readonly List<Rectangle> _blended = new();
+    private readonly List<Rectangle> _opaque = new();
+    private int _candidate;
+    private double _candidateSince;
+
+    public StillLayer(GraphicsDevice device)
+    {
+        _device = device;
+    }
+
+    /// <summary>Commands at the end of the list the picture holds (0: no picture).</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Pictures made so far in this process.</summary>
+    public static long Made { get; private set; }
+
+    /// <summary>Lets the picture go: the next frames draw every command again.</summary>
+    public void Drop()
+    {
+        Count = 0;
+        _candidate = 0;
+    }
+
+    /// <summary>
+    /// Decides how many commands this frame takes from the picture, given how many of them (at its end of
+    /// the list) are unchanged since the last frame drawn and begin and end outside every clip: the
+    /// picture's commands while they all are, else none. <paramref name="make"/> says the picture must be
+    /// drawn first (its commands have settled).
+    /// </summary>
+    public int Plan(int stable, double now, out bool make, int minCommands = MinCommands)
+    {
+        make = false;
+        if (Count > 0)
+        {
+            if (stable >= Count) return Count;
+            Drop();
+        }
+        if (stable < minCommands)
+        {
+            _candidate = 0;
+            return 0;
+        }
+        if (stable != _candidate)
+        {
+            _candidate = stable;
+            _candidateSince = now;
+            return 0;
+        }
+        if (now - _candidateSince < SettleSeconds) return 0;
+        make = true;
+        return stable;
+    }
+
+    /// <summary>The clip depth before each command of the list (and after the last one), into <paramref name="depths"/>.</summary>
+    internal static int[] ClipDepths(DrawList list, ref int[] depths)
+    {
+        var items = list.Items;
+        if (depths.Length < items.Length + 1) depths = new int[(items.Length + 1) * 2];
+        var depth = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            depths[i] = depth;
+            if (items[i].Kind == DrawKind.PushClip) depth++;
+            else if (items[i].Kind == DrawKind.PopClip && depth > 0) depth--;
+        }
+        depths[items.Length] = depth;
+        return depths;
+    }
+
+    /// <summary>Makes the picture the window's size and binds it; the caller clears it, draws its commands
+    /// into it and then calls <see cref="EndMaking"/>.</summary>
+    public void BeginMaking(int width, int height)
+    {
+        if (_target == null || _target.Width != width || _target.Height != height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _pixels = new uint[width * height];
+        }
+        _device.SetRenderTarget(_target);
+    }
+
+    /// <summary>Back to the window; reads the picture back once to find the cells that hold anything.</summary>
+    public void EndMaking(int count)
+    {
+        _device.SetRenderTarget(null);
+        var target = _target!;
+        target.GetData(_pixels);
+        Cells(_pixels, target.Width, target.Height, _blended, _opaque);
+        Count = count;
+        Made++;
+    }
+
+    /// <summary>
+    /// Sorts the cells of a <paramref name="width"/> × <paramref name="height"/> picture (premultiplied RGBA,
+    /// rows from the top) into those that hold anything and are opaque all through, and those that hold
+    /// anything else; empty cells are left out.
+    /// </summary>
+    internal static void Cells(ReadOnlySpan<uint> pixels, int width, int height, List<Rectangle> blended, List<Rectangle> opaque)
+    {
+        blended.Clear();
+        opaque.Clear();
+        for (var y0 = 0; y0 < height; y0 += CellSize)
+        {
+            var y1 = Math.Min(y0 + CellSize, height);
+            for (var x0 = 0; x0 < width; x0 += CellSize)
+            {
+                var x1 = Math.Min(x0 + CellSize, width);
+                var any = false;
+                var all = true;
+                for (var y = y0; y < y1 && (all || !any); y++)
+                {
+                    var row = pixels.Slice(y * width + x0, x1 - x0);
+                    foreach (var p in row)
+                    {
+                        // Premultiplied: an empty texel is zero in every channel.
+                        if (p != 0) any = true;
+                        if (p >> 24 != 0xFF) all = false;
+                    }
+                }
+                if (!any) continue;
+                (all ? opaque : blended).Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+            }
+        }
+    }
+
+    /// <summary>Notes the picture as made without drawing it (the tests of <see cref="Plan"/> have no device).</summary>
+    internal void EndMakingForTests(int count) => Count = count;
+
+    /// <summary>Copies the picture's cells into the window, texel for pixel, cut to <paramref name="scissor"/>.</summary>
+    public void Draw(SpriteBatch batch, RasterizerState scissored, Rectangle scissor)
+    {
+        if (_target == null || Count == 0) return;
+        _device.ScissorRectangle = scissor;
+        if (_opaque.Count > 0)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, scissored);
+            foreach (var cell in _opaque) batch.Draw(_target, cell, cell, XnaColor.White);
+            batch.End();
+        }
+        if (_blended.Count > 0)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissored);
+            foreach (var cell in _blended) batch.Draw(_target, cell, cell, XnaColor.White);
+            batch.End();
+        }
+    }
+
+    public void Dispose() => _target?.Dispose();
+}
