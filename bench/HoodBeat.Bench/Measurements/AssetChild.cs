@@ -24,6 +24,9 @@ internal static class AssetChild
 
     public static int Run(string kind)
     {
+        // The level page's templates wait for its night bed too, a sound made beside its pictures: made
+        // first, so the art's figure is the art alone.
+        if (kind == "art") _ = AssetSchedule.NightBed.Result;
         var t0 = BenchClock.Now;
         switch (kind)
         {
@@ -67,6 +70,9 @@ internal static class AssetChild
         // Without the "Audio" folder there is no level music for the pictures to wait for: they begin at
         // once, beside the pages' paintings, as the loader would find them.
         AssetSchedule.LevelPictures.Begin();
+        // The results page's paintings wait in the game for the home page to be drawn; here they begin with the rest.
+        AssetSchedule.ResultsBackdrop.Begin();
+        AssetSchedule.ResultsPanel.Begin();
         AssetSchedule.Registered.Fire();
         foreach (var paths in new[] { Res.Home.AllPaths, Res.Settlement.AllPaths, Res.Level.AllPaths })
         {

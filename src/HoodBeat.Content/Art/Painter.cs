@@ -73,6 +73,7 @@ internal sealed class Painter
         RowBands.For(Target.Height, width, (r0, r1) =>
         {
             var c = paint.Color;
+            var pixels = Target.Pixels;
             for (var y = r0; y < r1; y++)
             {
                 if (perRow) c = paint.At(0.5f, y + 0.5f);
@@ -80,7 +81,7 @@ internal sealed class Painter
                 for (var x = 0; x < width; x++)
                 {
                     if (paint.Kind != PaintKind.Solid && !perRow) c = paint.At(x + 0.5f, y + 0.5f);
-                    BlendPixel(row + x, c.R, c.G, c.B, c.A * 1f * gain);
+                    BlendPixel(pixels, row + x, c.R, c.G, c.B, c.A * 1f * gain);
                 }
             }
         });
@@ -271,12 +272,14 @@ internal sealed class Painter
         var x1 = Math.Min(Target.Width, x + source.Width);
         var y1 = Math.Min(Target.Height, y + source.Height);
         var a = opacity * Opacity;
+        var from = source.Pixels;
+        var pixels = Target.Pixels;
         for (var py = y0; py < y1; py++)
         {
             for (var px = x0; px < x1; px++)
             {
-                var s = Color.FromPacked(source.Pixels[(py - y) * source.Width + (px - x)]);
-                BlendPixel(py * Target.Width + px, s.R, s.G, s.B, s.A * a);
+                var s = Color.FromPacked(from[(py - y) * source.Width + (px - x)]);
+                BlendPixel(pixels, py * Target.Width + px, s.R, s.G, s.B, s.A * a);
             }
         }
     }
@@ -318,7 +321,7 @@ internal sealed class Painter
                     var a = c.A * cov * gain;
                     // Most of a shape's pixels are inside it: opaque paint there just replaces the pixel.
                     if (a >= 1f && normal) pixels[target + x] = opaque;
-                    else BlendPixel(target + x, c.R, c.G, c.B, a);
+                    else BlendPixel(pixels, target + x, c.R, c.G, c.B, a);
                 }
             }
         });
@@ -326,17 +329,18 @@ internal sealed class Painter
 
     private static uint Opaque(Color c) => Pack(c.R) | (Pack(c.G) << 8) | (Pack(c.B) << 16) | (255u << 24);
 
-    private void BlendPixel(int index, float r, float g, float b, float a)
+    /// <summary>Blends one straight-alpha colour into <paramref name="pixels"/> (the target's, taken once by the caller).</summary>
+    private void BlendPixel(Span<uint> pixels, int index, float r, float g, float b, float a)
     {
         if (a <= 0f) return;
         if (a >= 1f && Blend == BlendMode.Normal)
         {
             // Opaque paint hides what is under it.
-            Target.Pixels[index] = Pack(r) | (Pack(g) << 8) | (Pack(b) << 16) | (255u << 24);
+            pixels[index] = Pack(r) | (Pack(g) << 8) | (Pack(b) << 16) | (255u << 24);
             return;
         }
         if (a > 1f) a = 1f;
-        var d = Target.Pixels[index];
+        var d = pixels[index];
         var unit = Unit;
         var dr = unit[d & 0xFF];
         var dg = unit[(d >> 8) & 0xFF];
@@ -361,11 +365,11 @@ internal sealed class Painter
         }
         if (outA <= 0f)
         {
-            Target.Pixels[index] = 0;
+            pixels[index] = 0;
             return;
         }
         var inv = 1f / outA;
-        Target.Pixels[index] = Pack(outR * inv) | (Pack(outG * inv) << 8) | (Pack(outB * inv) << 16) | (Pack(outA) << 24);
+        pixels[index] = Pack(outR * inv) | (Pack(outG * inv) << 8) | (Pack(outB * inv) << 16) | (Pack(outA) << 24);
     }
 
     // Channel bytes as 0..1, the same values as dividing by 255.
