@@ -49,8 +49,10 @@ internal sealed class DrawListRenderer : IDisposable
         Text = text;
         _batch = new SpriteBatch(device);
         _pieces = new PieceBatch(device);
-        _head = new StillLayer(device);
-        _tail = new StillLayer(device);
+        var readBack = new StillLayer.ReadBack();
+        readBack.Reserve(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        _head = new StillLayer(device, readBack);
+        _tail = new StillLayer(device, readBack);
     }
 
     public TextureCache Textures { get; }

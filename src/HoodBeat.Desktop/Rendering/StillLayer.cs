@@ -29,16 +29,36 @@ internal sealed class StillLayer : IDisposable
     public const int CellSize = 64;
 
     private readonly GraphicsDevice _device;
+    private readonly ReadBack _readBack;
     private RenderTarget2D? _target;
-    private uint[] _pixels = [];
     private readonly List<Rectangle> _blended = new();
     private readonly List<Rectangle> _opaque = new();
     private int _candidate;
     private double _candidateSince;
 
-    public StillLayer(GraphicsDevice device)
+    public StillLayer(GraphicsDevice device, ReadBack? readBack = null)
     {
         _device = device;
+        _readBack = readBack ?? new ReadBack();
+    }
+
+    /// <summary>
+    /// Where a picture is read back to find its cells: one window-sized array the layers of a window share
+    /// (they are made one after the other), made with the window rather than when the first picture is, so
+    /// that a page's first seconds allocate no large array (which sets off a full collection).
+    /// </summary>
+    internal sealed class ReadBack
+    {
+        private uint[] _pixels = [];
+
+        /// <summary>Makes the array for a window of <paramref name="width"/> × <paramref name="height"/> now.</summary>
+        public void Reserve(int width, int height) => For(width * height);
+
+        public uint[] For(int length)
+        {
+            if (_pixels.Length != length) _pixels = new uint[length];
+            return _pixels;
+        }
     }
 
     /// <summary>Commands at the end of the list the picture holds (0: no picture).</summary>
@@ -108,7 +128,6 @@ internal sealed class StillLayer : IDisposable
         {
             _target?.Dispose();
             _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            _pixels = new uint[width * height];
         }
         _device.SetRenderTarget(_target);
     }
@@ -118,8 +137,9 @@ internal sealed class StillLayer : IDisposable
     {
         _device.SetRenderTarget(null);
         var target = _target!;
-        target.GetData(_pixels);
-        Cells(_pixels, target.Width, target.Height, _blended, _opaque);
+        var pixels = _readBack.For(target.Width * target.Height);
+        target.GetData(pixels);
+        Cells(pixels, target.Width, target.Height, _blended, _opaque);
         Count = count;
         Made++;
     }
