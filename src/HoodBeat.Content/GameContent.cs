@@ -29,6 +29,7 @@ public static class GameContent
         // The pages' big paintings get going on workers while the sounds load, the level's pictures wait
         // for its music, and so on: what the schedule begins once the content is registered.
         AssetSchedule.Registered.Fire();
+        Art.FontFace.ReadAhead();
     }
 
     /// <summary>A text resource, read once: the reference the load took goes back at once.</summary>

@@ -37,6 +37,18 @@ internal sealed class FontFace
 
     public static FontFace Sans => LazySans.Value;
 
+    /// <summary>
+    /// Reads the three faces now (they are read once, when first used). Their bytes are arrays of 350-760 KB
+    /// on the large-object heap; read while the window opens, they set off no full collection once the
+    /// home page shows.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        _ = LazySans.Value;
+        _ = LazySansBold.Value;
+        _ = LazySerifBold.Value;
+    }
+
     public static FontFace SansBold => LazySansBold.Value;
 
     public static FontFace SerifBold => LazySerifBold.Value;
