@@ -42,22 +42,11 @@ internal static class PageArt
 
     public static Texture ResultsPanel => AssetSchedule.ResultsPanel.Result;
 
-    internal static LivingNight PaintHomeNight()
-    {
-        var night = Scenery.Living("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11);
-        Cut(night.Backdrop);
-        return night;
-    }
+    // Painted on a worker; finishing a painting cuts it into its pieces there too, not at its first frame.
+    internal static LivingNight PaintHomeNight() => Scenery.Living("HomeBackdrop", 1920, 1080, HomeMoon, HomeMoonRadius, 11);
 
     internal static Texture PaintResultsBackdrop() =>
-        Cut(Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false));
-
-    /// <summary>A backdrop is drawn whole and cut into pieces for that; the cut is made here, on the worker, not at its first frame.</summary>
-    private static Texture Cut(Texture backdrop)
-    {
-        backdrop.Layout(0, 0, backdrop.Width, backdrop.Height);
-        return backdrop;
-    }
+        Scenery.Night("ResultsBackdrop", 1920, 1080, ResultsMoon, ResultsMoonRadius, 23, figures: false);
 
     /// <summary>The dark panel with rounded corners, painted at its own size so the corners stay round.</summary>
     public static Texture Panel(string name, Vector2 size)
