@@ -64,6 +64,7 @@ public sealed class LevelMusicTests(LevelMusicFixture fixture, ITestOutputHelper
     {
         var clip = fixture.Clip;
         Assert.Equal(2, clip.Channels);
+        Assert.True(clip.IsPcm16);                 // a long piece: kept in half the memory
         Assert.Equal(48 * 0.5 + 0.28 + LevelComposer.OutroSeconds, clip.LengthSeconds, 2);
         // Music alone passes the master limiter untouched.
         Assert.True(LoudnessMeter.OfClip(clip).TruePeakDb() <= TruePeak.Decibels(MasterLimiter.Ceiling), $"{LoudnessMeter.OfClip(clip).TruePeakDb():0.0} dBTP");

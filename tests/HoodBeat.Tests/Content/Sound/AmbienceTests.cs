@@ -11,6 +11,7 @@ public sealed class AmbienceTests
         var clip = AmbientSounds.NightBed("bed");
 
         Assert.Equal(2, clip.Channels);
+        Assert.True(clip.IsPcm16);
         Assert.Equal(AmbientSounds.NightSeconds, clip.LengthSeconds, 3);
         Assert.Equal(MixLevels.NightBed, LoudnessMeter.OfClip(clip, truePeak: false).Integrated(), 1);
         Assert.InRange(Math.Abs(AudioProbe.Mean(clip.CopySamples())), 0, 1e-3);
