@@ -9,7 +9,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// <para>Whether the display sets the pace is found out by watching: for the first
 /// <see cref="TrialFrames"/> frames (and again after the window changes mode) nothing is waited for, and
 /// if those frames came clearly faster than the display's rate, vsync is not honoured and the pacer waits
-/// from then on. While they did not, each next <see cref="TrialFrames"/> frames are watched the same way. Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
+/// from then on. While they did not, each next <see cref="TrialFrames"/> frames drawn one after the other are watched the same way (a still page, which draws few frames, draws every frame for a trial now and then: <see cref="Watching"/>). Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
 /// </summary>
 internal sealed class FramePacer
 {
@@ -23,6 +23,15 @@ internal sealed class FramePacer
     private int _trialCount;
     private double _lastPresent = double.NaN;
     private double _target = double.NaN;
+    private double _judged = double.NaN;
+    private double _retryAfter = RetrySeconds;
+
+    /// <summary>While the display seems to set the pace, every frame is drawn for a trial this long after the
+    /// last one (a still page draws few frames, and only frames drawn one after the other say how presenting
+    /// waits), then twice as long after each trial that finds the same, up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double RetrySeconds = 0.5;
+
+    public const double MaxRetrySeconds = 32;
 
     private readonly Func<double> _clock;
 
@@ -42,6 +51,12 @@ internal sealed class FramePacer
     /// <summary>Known once the trial is over: true when the pacer waits for each frame (vsync not honoured).</summary>
     public bool? Capping { get; private set; }
 
+    /// <summary>
+    /// Whether every frame should be drawn and presented now, for the pacer to see how presenting waits:
+    /// during the first trial, and for a trial every <see cref="RetrySeconds"/> while the display seemed to set the pace.
+    /// </summary>
+    public bool Watching => Capping == null || (Capping == false && _clock() - _judged >= _retryAfter);
+
     /// <summary>Seconds waited after the last frame.</summary>
     public double LastWait { get; private set; }
 
@@ -50,6 +65,8 @@ internal sealed class FramePacer
     {
         _trialCount = 0;
         _lastPresent = double.NaN;
+        _judged = double.NaN;
+        _retryAfter = RetrySeconds;
         Capping = null;
     }
 
@@ -71,8 +88,11 @@ internal sealed class FramePacer
             if (_trialCount < TrialFrames) return;
             _trialCount = 0;
             Array.Sort(_trial);
+            var wasWaiting = Capping == false;
             Capping = _trial[TrialFrames / 2] < UnpacedShare * Period;
             _target = double.NaN;
+            if (wasWaiting && Capping == false) _retryAfter = Math.Min(_retryAfter * 2, MaxRetrySeconds);
+            _judged = now;
         }
         if (Capping != true) return;
         WaitForNext(pump);
@@ -86,6 +106,8 @@ internal sealed class FramePacer
     public void AfterUndrawnFrame(Action? pump)
     {
         LastWait = 0;
+        // The pacer's own wait says nothing of the display's: the next trial interval starts after it.
+        if (Capping != true) _lastPresent = double.NaN;
         if (Capping != null) WaitForNext(pump);
     }
 
