@@ -65,6 +65,7 @@ internal sealed class HoodBeatGame : Game
     private bool _swapThisFrame;
     private double _lastSwap;
     private double _lastWholeCopy;
+    private bool _exposed;
 
     /// <summary>A swap (MonoGame's own present, which also frees what was let go on other threads) at least this often.</summary>
     private const double SwapAtLeastEvery = 5.0;
@@ -154,6 +155,7 @@ internal sealed class HoodBeatGame : Game
         if (RealTime)
         {
             _glx = Glx.TryOpen(out var why);
+            if (_glx != null && !WindowExposure.Start()) _glx = null;
             Log.Info(_glx != null
                 ? "Where presenting does not wait for the display, the window presents only the part of a frame that changed (GLX_MESA_copy_sub_buffer)."
                 : $"The window presents whole frames ({why}).");
@@ -206,6 +208,9 @@ internal sealed class HoodBeatGame : Game
         // While the pacer watches how presenting waits, every frame is presented.
         if (_pacer is { Watching: true }) return;
         if (Time.RealTimeSinceStartup - _lastDrawn >= RedrawStillAfter) return;
+        // Part of the window was shown again: it is copied whole, which a frame not drawn would not do.
+        _exposed |= WindowExposure.Take();
+        if (_exposed && _glx != null) return;
         if (!_renderer.ShowsAlready(_session.Loop.DrawList, CurrentLetterbox())) return;
         SuppressDraw();
         _pacer?.AfterUndrawnFrame(StampPump);
@@ -233,7 +238,8 @@ internal sealed class HoodBeatGame : Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         var now = Time.RealTimeSinceStartup;
-        if (_damage is { IsEmpty: false } damage && now - _lastWholeCopy < RedrawStillAfter)
+        _exposed |= WindowExposure.Take();
+        if (_damage is { IsEmpty: false } damage && now - _lastWholeCopy < RedrawStillAfter && !_exposed)
         {
             foreach (var rect in damage.Rects) _glx!.Present(rect, pp.BackBufferHeight);
         }
@@ -241,6 +247,7 @@ internal sealed class HoodBeatGame : Game
         {
             _glx!.Present(new PixelRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), pp.BackBufferHeight);
             _lastWholeCopy = now;
+            _exposed = false;
         }
     }
 

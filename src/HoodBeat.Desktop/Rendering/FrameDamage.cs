@@ -22,7 +22,7 @@ internal sealed class FrameDamage
     private readonly List<PixelRect> _rects = new(MaxRects * 4);
 
     /// <summary>The rectangles, none overlapping another.</summary>
-    public IReadOnlyList<PixelRect> Rects => _rects;
+    public ReadOnlySpan<PixelRect> Rects => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_rects);
 
     /// <summary>Nothing changed.</summary>
     public bool IsEmpty => _rects.Count == 0;

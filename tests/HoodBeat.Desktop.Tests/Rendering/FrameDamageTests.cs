@@ -8,14 +8,14 @@ public sealed class FrameDamageTests
 {
     private static void NoneOverlap(FrameDamage damage)
     {
-        var rects = damage.Rects;
-        for (var i = 0; i < rects.Count; i++)
-        for (var j = i + 1; j < rects.Count; j++)
+        var rects = damage.Rects.ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        for (var j = i + 1; j < rects.Length; j++)
             Assert.False(FrameDamage.Overlap(rects[i], rects[j]), $"{rects[i]} overlaps {rects[j]}");
     }
 
     private static bool Covers(FrameDamage damage, PixelRect r) =>
-        damage.Rects.Sum(d => (long)d.Intersect(r).Width * d.Intersect(r).Height) == (long)r.Width * r.Height;
+        damage.Rects.ToArray().Sum(d => (long)d.Intersect(r).Width * d.Intersect(r).Height) == (long)r.Width * r.Height;
 
     [Fact]
     public void Rectangles_stay_apart_unless_joining_costs_little_and_never_overlap()
@@ -25,14 +25,14 @@ public sealed class FrameDamageTests
         var right = new PixelRect(900, 300, 380, 400);
         damage.Add(left);
         damage.Add(right);
-        Assert.Equal(2, damage.Rects.Count);
+        Assert.Equal(2, damage.Rects.Length);
         // A tree that moved a little: its old and new places become one.
         damage.Add(left with { X = 4 });
-        Assert.Equal(2, damage.Rects.Count);
+        Assert.Equal(2, damage.Rects.Length);
         // A small change right beside another is joined; an empty one adds nothing.
         damage.Add(new PixelRect(402, 310, 6, 6));
         damage.Add(new PixelRect(600, 100, 0, 10));
-        Assert.Equal(2, damage.Rects.Count);
+        Assert.Equal(2, damage.Rects.Length);
         // Rectangles that chain into each other end as one, overlapping nothing.
         damage.Add(new PixelRect(350, 250, 600, 100));
         NoneOverlap(damage);
@@ -45,7 +45,7 @@ public sealed class FrameDamageTests
         var damage = new FrameDamage();
         var stars = Enumerable.Range(0, 60).Select(i => new PixelRect(37 * i % 1270, 211 * i % 700, 10, 10)).ToList();
         foreach (var s in stars) damage.Add(s);
-        Assert.InRange(damage.Rects.Count, 1, FrameDamage.MaxRects);
+        Assert.InRange(damage.Rects.Length, 1, FrameDamage.MaxRects);
         NoneOverlap(damage);
         Assert.All(stars, s => Assert.True(Covers(damage, s)));
         Assert.False(damage.BetterWhole(1280L * 720));
@@ -106,7 +106,7 @@ public sealed class FrameDamageTests
             _ => (Page(100), Box),
         };
         Assert.Equal(told, drawn.Damage(after, box, Bounds(after), damage));
-        Assert.Equal(rects, damage.Rects.Count);
+        Assert.Equal(rects, damage.Rects.Length);
         if (change == "a star moved")
         {
             Assert.True(Covers(damage, Box.ToWindow(new RectF(100, 40, 20, 20))));

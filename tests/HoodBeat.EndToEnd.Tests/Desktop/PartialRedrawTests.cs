@@ -142,7 +142,7 @@ public sealed class PartialRedrawTests : IClassFixture<VirtualScreenFixture>
             if (damage != null)
             {
                 Partial++;
-                MostRects = Math.Max(MostRects, damage.Rects.Count);
+                MostRects = Math.Max(MostRects, damage.Rects.Length);
             }
             else
             {
@@ -157,7 +157,7 @@ public sealed class PartialRedrawTests : IClassFixture<VirtualScreenFixture>
             {
                 var (a, b) = (part[i], whole[i]);
                 if (Math.Abs(a.R - b.R) > Tolerance || Math.Abs(a.G - b.G) > Tolerance || Math.Abs(a.B - b.B) > Tolerance)
-                    Failure = $"frame {_frame} ({(damage == null ? "whole" : damage.Rects.Count + " rectangles")}): pixel {i % pp.BackBufferWidth},{i / pp.BackBufferWidth} is {a} drawn in part, {b} drawn whole";
+                    Failure = $"frame {_frame} ({(damage == null ? "whole" : damage.Rects.Length + " rectangles")}): pixel {i % pp.BackBufferWidth},{i / pp.BackBufferWidth} is {a} drawn in part, {b} drawn whole";
             }
             _frame++;
             base.Draw(gameTime);
