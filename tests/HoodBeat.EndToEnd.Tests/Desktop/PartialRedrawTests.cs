@@ -116,7 +116,7 @@ public sealed class PartialRedrawTests : IClassFixture<VirtualScreenFixture>
             // A read-out written in place every third frame (no outline: a line's outline looks a shade
             // different the first frame it shows), and texts that stay.
             if (n % 3 == 0) $"Score {n:000}".CopyTo(_score);
-            list.Add(new DrawCommand { Kind = DrawKind.Text, Text = _score, Bounds = new RectF(1400, 900, 400, 80), FontSize = 48, Color = EngineColor.White, Align = TextAlign.MiddleRight, Transform = Matrix3x2.Identity });
+            list.Add(new DrawCommand { Kind = DrawKind.Text, Text = _score, Bounds = new RectF(1050, 620, 380, 70), FontSize = 48, Color = EngineColor.White, Align = TextAlign.MiddleRight, Transform = Matrix3x2.Identity });
             list.AddText("Start", new RectF(760, 700, 400, 90), 56, EngineColor.White, outline: 3, outlineColor: EngineColor.Black);
             list.AddText("Quit", new RectF(760, 820, 400, 90), 56, EngineColor.White);
             // A veil over everything for a few frames: the whole window changes.
