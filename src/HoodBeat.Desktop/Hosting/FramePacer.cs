@@ -24,11 +24,17 @@ internal sealed class FramePacer
     private double _lastPresent = double.NaN;
     private double _target = double.NaN;
     private double _judged = double.NaN;
-    private double _retryAfter = RetrySeconds;
+    private int _retries;
 
-    /// <summary>While the display seems to set the pace, every frame is drawn for a trial this long after the
-    /// last one (a still page draws few frames, and only frames drawn one after the other say how presenting
-    /// waits), then twice as long after each trial that finds the same, up to <see cref="MaxRetrySeconds"/>.</summary>
+    /// <summary>
+    /// While the display seems to set the pace, every frame is drawn now and then for another trial (a still
+    /// page draws few frames, and only frames drawn one after the other say how presenting waits): the
+    /// first <see cref="QuickRetries"/> at once, while the start that made the frames slow may be over, then
+    /// <see cref="RetrySeconds"/> after the last judgement, twice as long after each further one, up to
+    /// <see cref="MaxRetrySeconds"/>.
+    /// </summary>
+    public const int QuickRetries = 2;
+
     public const double RetrySeconds = 0.5;
 
     public const double MaxRetrySeconds = 32;
@@ -53,9 +59,11 @@ internal sealed class FramePacer
 
     /// <summary>
     /// Whether every frame should be drawn and presented now, for the pacer to see how presenting waits:
-    /// during the first trial, and for a trial every <see cref="RetrySeconds"/> while the display seemed to set the pace.
+    /// during the first trial, and for the later trials while the display seemed to set the pace (<see cref="QuickRetries"/>).
     /// </summary>
-    public bool Watching => Capping == null || (Capping == false && _clock() - _judged >= _retryAfter);
+    public bool Watching => Capping == null || (Capping == false && _clock() - _judged >= RetryAfter);
+
+    private double RetryAfter => _retries < QuickRetries ? 0 : Math.Min(RetrySeconds * Math.Pow(2, _retries - QuickRetries), MaxRetrySeconds);
 
     /// <summary>Seconds waited after the last frame.</summary>
     public double LastWait { get; private set; }
@@ -66,7 +74,7 @@ internal sealed class FramePacer
         _trialCount = 0;
         _lastPresent = double.NaN;
         _judged = double.NaN;
-        _retryAfter = RetrySeconds;
+        _retries = 0;
         Capping = null;
     }
 
@@ -91,7 +99,7 @@ internal sealed class FramePacer
             var wasWaiting = Capping == false;
             Capping = _trial[TrialFrames / 2] < UnpacedShare * Period;
             _target = double.NaN;
-            if (wasWaiting && Capping == false) _retryAfter = Math.Min(_retryAfter * 2, MaxRetrySeconds);
+            if (wasWaiting && Capping == false) _retries++;
             _judged = now;
         }
         if (Capping != true) return;

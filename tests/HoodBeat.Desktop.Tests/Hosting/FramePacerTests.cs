@@ -57,7 +57,13 @@ public sealed class FramePacerTests
     {
         var clock = new StepClock();
         var pacer = new FramePacer(60, clock.Read);
+        // A start slow all through the first trial and the quick ones after it.
         Frames(pacer, clock, FramePacer.TrialFrames + 1, 0.030);
+        for (var i = 0; i < FramePacer.QuickRetries; i++)
+        {
+            Assert.True(pacer.Watching);
+            Frames(pacer, clock, FramePacer.TrialFrames, 0.030);
+        }
         Assert.False(pacer.Capping);
         Assert.False(pacer.Watching);
 
