@@ -25,6 +25,10 @@ internal sealed class FramePacer
     private double _target = double.NaN;
     private double _judged = double.NaN;
     private int _retries;
+    private readonly double[] _early = new double[EarlyFrames];
+
+    /// <summary>Frames after which a trial after the first gives up when they came no faster than the display.</summary>
+    public const int EarlyFrames = 10;
 
     /// <summary>
     /// While the display seems to set the pace, every frame is drawn now and then for another trial (a still
@@ -93,7 +97,18 @@ internal sealed class FramePacer
             // display can show them later say so.
             if (!double.IsNaN(_lastPresent)) _trial[_trialCount++] = now - _lastPresent;
             _lastPresent = now;
-            if (_trialCount < TrialFrames) return;
+            if (_trialCount < TrialFrames)
+            {
+                // A later trial gives up once its first frames come no faster than the display: a still page
+                // draws every frame for it, which a machine too busy to tell would pay for all along.
+                if (Capping == false && _trialCount == EarlyFrames && EarlyMedian() >= UnpacedShare * Period)
+                {
+                    _trialCount = 0;
+                    _retries++;
+                    _judged = now;
+                }
+                return;
+            }
             _trialCount = 0;
             Array.Sort(_trial);
             var wasWaiting = Capping == false;
@@ -117,6 +132,13 @@ internal sealed class FramePacer
         // The pacer's own wait says nothing of the display's: the next trial interval starts after it.
         if (Capping != true) _lastPresent = double.NaN;
         if (Capping != null) WaitForNext(pump);
+    }
+
+    private double EarlyMedian()
+    {
+        Array.Copy(_trial, _early, EarlyFrames);
+        Array.Sort(_early);
+        return _early[EarlyFrames / 2];
     }
 
     private void WaitForNext(Action? pump)

@@ -59,10 +59,11 @@ public sealed class FramePacerTests
         var pacer = new FramePacer(60, clock.Read);
         // A start slow all through the first trial and the quick ones after it.
         Frames(pacer, clock, FramePacer.TrialFrames + 1, 0.030);
+        // The later trials give up after their first few frames.
         for (var i = 0; i < FramePacer.QuickRetries; i++)
         {
             Assert.True(pacer.Watching);
-            Frames(pacer, clock, FramePacer.TrialFrames, 0.030);
+            Frames(pacer, clock, FramePacer.EarlyFrames, 0.030);
         }
         Assert.False(pacer.Capping);
         Assert.False(pacer.Watching);
