@@ -208,9 +208,12 @@ internal sealed class HoodBeatGame : Game
         // While the pacer watches how presenting waits, every frame is presented.
         if (_pacer is { Watching: true }) return;
         if (Time.RealTimeSinceStartup - _lastDrawn >= RedrawStillAfter) return;
-        // Part of the window was shown again: it is copied whole, which a frame not drawn would not do.
-        _exposed |= WindowExposure.Take();
-        if (_exposed && _glx != null) return;
+        // Presented in part, a window shown again is copied whole, which a frame not drawn would not do.
+        if (_glx != null && _pacer is { Capping: true })
+        {
+            _exposed |= WindowExposure.Take();
+            if (_exposed) return;
+        }
         if (!_renderer.ShowsAlready(_session.Loop.DrawList, CurrentLetterbox())) return;
         SuppressDraw();
         _pacer?.AfterUndrawnFrame(StampPump);
@@ -265,6 +268,9 @@ internal sealed class HoodBeatGame : Game
         {
             // After a swap the back buffer holds nothing known: the next frame is drawn whole.
             base.EndDraw();
+            // A swap shows the whole frame: whatever was uncovered is painted too.
+            WindowExposure.Take();
+            _exposed = false;
             _backKnown = false;
             _lastSwap = Time.RealTimeSinceStartup;
         }
