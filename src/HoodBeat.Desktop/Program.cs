@@ -24,6 +24,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         WindowsConsole.AttachToParent();
         CommandLineOptions options;
         try
@@ -144,6 +145,7 @@ internal static class Program
             else
             {
                 using var game = new HoodBeatGame(session, fonts ?? TextSetup.BeginTrueType(options.FontFile));
+                StartupTimeline.Mark("window");
                 game.Run();
             }
             return ExitOk;

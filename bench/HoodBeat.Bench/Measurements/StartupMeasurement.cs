@@ -31,6 +31,7 @@ internal sealed class StartupMeasurement : IMeasurement
         var empty = new List<double>();
         var game = new List<double>();
         var headless = new List<double>();
+        var timeline = new StartupTimelines();
 
         // One untimed round first, so the first timed run does not pay for a cold disk cache.
         for (var round = context.Quick ? 1 : 0; round <= runs; round++)
@@ -43,11 +44,12 @@ internal sealed class StartupMeasurement : IMeasurement
                 if (timed)
                 {
                     empty.Add(e);
-                    game.Add(g);
+                    game.Add(g.Ms);
+                    timeline.Add(g.Run);
                 }
             }
             var h = GameRun(context, headless: true);
-            if (timed) headless.Add(h);
+            if (timed) headless.Add(h.Ms);
         }
 
         var reference = window ? new Samples(empty) : null;
@@ -55,7 +57,7 @@ internal sealed class StartupMeasurement : IMeasurement
         return
         [
             window
-                ? Row("2a", $"Start-up to the first frame of the {Subject}, window", new Samples(game), reference)
+                ? Row("2a", $"Start-up to the first frame of the {Subject}, window", new Samples(game), reference, timeline.Note())
                 : Figure.NotAvailable("2a", $"Start-up to the first frame of the {Subject}, window", noWindow, Budget),
             Row("2b", $"Start-up to the first frame of the {Subject}, headless", new Samples(headless), reference),
             window
@@ -69,11 +71,11 @@ internal sealed class StartupMeasurement : IMeasurement
         ];
     }
 
-    private static Figure Row(string id, string name, Samples value, Samples? reference) => new()
+    private static Figure Row(string id, string name, Samples value, Samples? reference, string note = "") => new()
     {
         Id = id, Name = name, Unit = "ms", Decimals = 0,
         Value = value, Reference = reference, ReferenceLabel = reference == null ? "" : "empty window",
-        Budget = Budget,
+        Budget = Budget, Note = note,
     };
 
     private static double EmptyWindowRun(BenchContext context)
@@ -83,7 +85,7 @@ internal sealed class StartupMeasurement : IMeasurement
         return line.At * 1000;
     }
 
-    private static double GameRun(BenchContext context, bool headless)
+    private static (double Ms, ChildRun Run) GameRun(BenchContext context, bool headless)
     {
         var env = ChildProcess.WithProbe(ChildProcess.BaseEnvironment(headless ? null : context.Display), "first-frame");
         List<string> args = ["--data-dir", context.NewFolder("startup")];
@@ -91,6 +93,45 @@ internal sealed class StartupMeasurement : IMeasurement
         var run = ChildProcess.Run(BenchContext.GameDll, args, env).EnsureSuccess("The game");
         var first = run.Probe("first-frame").Select(p => (double?)p.At).FirstOrDefault()
             ?? throw new InvalidOperationException("The game never showed its first frame: " + run.Tail());
-        return first * 1000;
+        return (first * 1000, run);
+    }
+
+    /// <summary>The window runs' start-up moments (the host's timeline, the main thread's compiling), as medians.</summary>
+    private sealed class StartupTimelines
+    {
+        private readonly Dictionary<string, List<double>> _moments = new(StringComparer.Ordinal);
+        private readonly List<string> _order = [];
+        private readonly List<double> _jitMs = [];
+        private readonly List<double> _jitMethods = [];
+
+        public void Add(ChildRun run)
+        {
+            foreach (var (_, words) in run.Probe("startup-timeline").Take(1))
+            {
+                for (var i = 0; i + 1 < words.Length; i += 2)
+                {
+                    if (!_moments.TryGetValue(words[i], out var list))
+                    {
+                        _moments[words[i]] = list = [];
+                        _order.Add(words[i]);
+                    }
+                    list.Add(double.Parse(words[i + 1], System.Globalization.CultureInfo.InvariantCulture));
+                }
+            }
+            foreach (var (_, words) in run.Probe("first-frame").Take(1))
+            {
+                _jitMs.Add(ChildRun.Value(words, "main-jit-ms"));
+                _jitMethods.Add(ChildRun.Value(words, "main-jit-methods"));
+            }
+        }
+
+        public string Note()
+        {
+            if (_order.Count == 0) return "";
+            var moments = string.Join(", ", _order.Select(name => FormattableString.Invariant($"{name} {new Samples(_moments[name]).Median:0}")));
+            var jit = _jitMs.Count == 0 ? "" : FormattableString.Invariant(
+                $"; the main thread compiled {new Samples(_jitMethods).Median:0} methods in {new Samples(_jitMs).Median:0} ms before the page showed");
+            return $"the window's start-up, medians in ms since the process began: {moments}{jit}.";
+        }
     }
 }

@@ -120,6 +120,7 @@ internal sealed class HoodBeatGame : Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("device");
         base.Initialize();
         Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
@@ -165,6 +166,7 @@ internal sealed class HoodBeatGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         Log.Info($"Window open: {pp.BackBufferWidth}x{pp.BackBufferHeight}, {GraphicsDevice.Adapter.Description}");
         _session.LoadStartScene();
+        StartupTimeline.Mark("loaded");
         // With a fixed step, the head starts are done before the first frame (nothing waits otherwise).
         _session.SettleWorkers();
     }

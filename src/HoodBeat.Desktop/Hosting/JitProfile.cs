@@ -22,7 +22,7 @@ internal static class JitProfile
             // Without an absolute cache folder (no home, say) there is no profile: it would land in the working folder.
             if (Folder() is not { } folder) return;
             Directory.CreateDirectory(folder);
-            RemoveOtherBuilds(folder);
+            RemoveOtherBuilds(folder, DateTime.UtcNow);
             System.Runtime.ProfileOptimization.SetProfileRoot(folder);
             System.Runtime.ProfileOptimization.StartProfile(FileName(headless));
         }
@@ -51,16 +51,25 @@ internal static class JitProfile
         return Path.IsPathRooted(cache) ? Path.Combine(cache, "hoodbeat", "jit", build.ToString("N")) : null;
     }
 
-    /// <summary>Profiles of earlier builds are of no use to this one.</summary>
-    private static void RemoveOtherBuilds(string folder)
+    /// <summary>Another build's profile left unused this long is removed.</summary>
+    internal static readonly TimeSpan KeepOtherBuilds = TimeSpan.FromDays(7);
+
+    /// <summary>
+    /// Profiles of other builds are of no use to this one, but one in use lately may be another copy of the
+    /// game's (a release and a build from source, two checkouts built side by side): each run writes its own
+    /// on exit, so removing it at every start of the other would leave both starting without one. Only
+    /// those not written for <see cref="KeepOtherBuilds"/> go.
+    /// </summary>
+    internal static void RemoveOtherBuilds(string folder, DateTime nowUtc)
     {
         var parent = Path.GetDirectoryName(folder);
-        if (parent == null) return;
+        if (parent == null || !Directory.Exists(parent)) return;
         foreach (var other in Directory.EnumerateDirectories(parent))
         {
             if (string.Equals(Path.GetFullPath(other), Path.GetFullPath(folder), StringComparison.Ordinal)) continue;
             try
             {
+                if (nowUtc - LastWritten(other) < KeepOtherBuilds) continue;
                 Directory.Delete(other, recursive: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,5 +77,17 @@ internal static class JitProfile
                 // Another run may be using it, or it is not ours to remove; it stays.
             }
         }
+    }
+
+    /// <summary>When a profile folder or any profile in it was last written.</summary>
+    private static DateTime LastWritten(string folder)
+    {
+        var last = Directory.GetLastWriteTimeUtc(folder);
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var written = File.GetLastWriteTimeUtc(file);
+            if (written > last) last = written;
+        }
+        return last;
     }
 }

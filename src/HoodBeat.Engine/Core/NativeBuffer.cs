@@ -101,10 +101,14 @@ internal static unsafe class NativePages
     public const int MappedFrom = 64 * 1024;
 
     // On Linux big blocks are mapped and unmapped directly: glibc's malloc keeps freed blocks below its
-    // (self-raising) mapping threshold in its arenas, where they would stay in the working set. Fresh
-    // anonymous pages read as zero and take no memory until they are written.
+    // (self-raising) mapping threshold in its arenas, where they would stay in the working set. They are
+    // mapped populated (zeroed pages, writable at once): a fresh page left to fault in on first touch is
+    // first the shared zero page when it is read (a painter blending over it, a bus adding into it), and
+    // the write after that swaps it and flushes that address from the TLB of every core running one of the
+    // process's threads. At start-up that was some 60,000 flushes, each an interrupt on up to every core:
+    // the window being made and the other workers stalled on them.
     private const int ProtReadWrite = 0x1 | 0x2;
-    private const int MapPrivateAnonymous = 0x02 | 0x20;
+    private const int MapPrivateAnonymousPopulated = 0x02 | 0x20 | 0x8000;
 
     private static long _liveBytes;
 
@@ -116,7 +120,7 @@ internal static unsafe class NativePages
     {
         if (OperatingSystem.IsLinux() && bytes >= MappedFrom)
         {
-            var p = mmap(0, bytes, ProtReadWrite, MapPrivateAnonymous, -1, 0);
+            var p = mmap(0, bytes, ProtReadWrite, MapPrivateAnonymousPopulated, -1, 0);
             if (p == -1) throw new OutOfMemoryException($"Could not map {bytes} bytes of memory.");
             Interlocked.Add(ref _liveBytes, (long)bytes);
             return (void*)p;

@@ -17,7 +17,7 @@ public sealed class BenchSmokeTests
     private static readonly (string Only, string[] Rows)[] Parts =
     [
         ("logic,startup,assets,audio,drawing", ["1a", "1b", "1c", "2a", "2b", "2c", "3a", "3b", "3c", "3d", "4", "5a", "5b", "5c", "5d"]),
-        ("sync,memory,loudness", ["6a", "6b", "7a", "7b", "7c", "8a", "8c", "8d", "8e", "8f", "8g", "8h", "8i", "8j", "8k"]),
+        ("sync,memory,loudness", ["6a", "6b", "7a", "7b", "7c", "7d", "8a", "8c", "8d", "8e", "8f", "8g", "8h", "8i", "8j", "8k"]),
         ("window-sync", ["9a", "9b", "9c", "9d", "9e"]),
         ("window-frames", ["10a", "10b", "10c", "10d", "10e", "10f", "10g"]),
     ];
