@@ -188,13 +188,19 @@ internal sealed class StillLayer : IDisposable
         if (_opaque.Count > 0)
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, scissored);
-            foreach (var cell in _opaque) batch.Draw(_target, cell, cell, XnaColor.White);
+            foreach (var cell in _opaque)
+            {
+                if (cell.Intersects(scissor)) batch.Draw(_target, cell, cell, XnaColor.White);
+            }
             batch.End();
         }
         if (_blended.Count > 0)
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissored);
-            foreach (var cell in _blended) batch.Draw(_target, cell, cell, XnaColor.White);
+            foreach (var cell in _blended)
+            {
+                if (cell.Intersects(scissor)) batch.Draw(_target, cell, cell, XnaColor.White);
+            }
             batch.End();
         }
     }
