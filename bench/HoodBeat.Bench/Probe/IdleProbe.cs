@@ -19,6 +19,7 @@ internal sealed class IdleProbe : IFrameSystem
     private double _from = double.NaN;
     private TimeSpan _cpuFrom;
     private double _rasterFrom;
+    private Dictionary<string, long> _threadsFrom = new();
     private long _drawnFrom;
     private long _frames;
     private bool _done;
@@ -47,6 +48,7 @@ internal sealed class IdleProbe : IFrameSystem
             _from = now;
             _cpuFrom = Cpu();
             _rasterFrom = RasterizerCpuSeconds();
+            _threadsFrom = ThreadTicks();
             _drawnFrom = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn;
             if (Environment.GetEnvironmentVariable(ProbeSettings.DumpVariable) == "1") DrawProbe.Dump(HoodBeat.Engine.Rendering.RenderSystem.DrawList);
             return;
@@ -60,7 +62,38 @@ internal sealed class IdleProbe : IFrameSystem
         var drawn = HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom;
         ProbeOutput.Line("idle", string.Create(CultureInfo.InvariantCulture,
             $"cpu-percent {100 * cpu / elapsed:0.0} raster-cpu-percent {100 * raster / elapsed:0.0} raster-ms-per-drawn {(drawn > 0 ? 1000 * raster / drawn : 0):0.0} fps {_frames / elapsed:0.0} drawn-fps {(HoodBeat.Desktop.Rendering.DrawListRenderer.FramesDrawn - _drawnFrom) / elapsed:0.0} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made} seconds {elapsed:0.000}"));
+        // Where the rest went, by thread (numbered threads of one kind together), in percent of a core.
+        var threads = ThreadTicks();
+        var spent = threads.Select(t => (t.Key, Percent: (t.Value - _threadsFrom.GetValueOrDefault(t.Key)) / 100.0 / elapsed * 100))
+            .Where(t => t.Percent >= 0.05).OrderByDescending(t => t.Percent)
+            .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key.Replace(' ', '_')}={t.Percent:0.0}"));
+        ProbeOutput.Line("idle-threads", string.Join(' ', spent));
         Application.Quit();
+    }
+
+    /// <summary>CPU time of the process's threads in clock ticks, by name (a trailing number left out).</summary>
+    internal static Dictionary<string, long> ThreadTicks()
+    {
+        var ticks = new Dictionary<string, long>();
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
+                catch (IOException) { continue; }
+                var open = stat.IndexOf('(');
+                var close = stat.LastIndexOf(')');
+                if (open < 0 || close < open) continue;
+                var name = stat[(open + 1)..close].TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9').TrimEnd('-', ' ');
+                var fields = stat[(close + 2)..].Split(' ');
+                ticks[name] = ticks.GetValueOrDefault(name) + long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            }
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+        return ticks;
     }
 
     /// <summary>

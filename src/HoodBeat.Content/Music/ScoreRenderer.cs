@@ -87,7 +87,7 @@ internal static class ScoreRenderer
             }
         }
 
-        // The clip's samples: written here, outside the managed heap, and handed over to the clip as they are.
+        // The samples: written here, outside the managed heap, then kept by the clip in 16 bits (half the memory).
         var samples = new NativeBuffer<float>(frames * 2);
         var chunks = (frames + MasterChunk - 1) / MasterChunk;
         Parallel.For(0, chunks, c =>
@@ -109,7 +109,7 @@ internal static class ScoreRenderer
         Master(samples);
         BringTo(samples, loudness, stretches);
         if (!loop) Dsp.FadeEdges(samples.Span, SynthConst.EdgeFadeSeconds, fadeOutSeconds, 2);
-        return AudioClip.FromOwned(name, samples, 2);
+        return AudioClip.Pcm16FromOwned(name, samples, 2);
     }
 
     /// <summary>

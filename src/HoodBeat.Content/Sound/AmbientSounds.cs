@@ -43,7 +43,7 @@ internal static class AmbientSounds
         }
         // Measured where it lies (stereo counts each channel once, as the mixer plays it).
         Dsp.Scale(bed, MixLevels.GainTo(new LoudnessMeter(samples.Memory, 2, truePeak: false).Integrated(), MixLevels.NightBed));
-        return AudioClip.FromOwned(name, samples, 2);
+        return AudioClip.Pcm16FromOwned(name, samples, 2);
     }
 
     /// <summary>Noise through a band that slides with the gusts; each side its own noise, so it is wide.</summary>

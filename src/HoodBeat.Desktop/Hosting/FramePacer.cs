@@ -9,7 +9,7 @@ namespace HoodBeat.Desktop.Hosting;
 /// <para>Whether the display sets the pace is found out by watching: for the first
 /// <see cref="TrialFrames"/> frames (and again after the window changes mode) nothing is waited for, and
 /// if those frames came clearly faster than the display's rate, vsync is not honoured and the pacer waits
-/// from then on. While they did not, each next <see cref="TrialFrames"/> frames are watched the same way. Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
+/// from then on. While they did not, each next <see cref="TrialFrames"/> frames drawn one after the other are watched the same way (a still page, which draws few frames, draws every frame for a trial now and then: <see cref="Watching"/>). Where it is honoured, waiting as well would only make frames miss the display's beat.</para>
 /// </summary>
 internal sealed class FramePacer
 {
@@ -23,6 +23,25 @@ internal sealed class FramePacer
     private int _trialCount;
     private double _lastPresent = double.NaN;
     private double _target = double.NaN;
+    private double _judged = double.NaN;
+    private int _retries;
+    private readonly double[] _early = new double[EarlyFrames];
+
+    /// <summary>Frames after which a trial after the first gives up when they came no faster than the display.</summary>
+    public const int EarlyFrames = 10;
+
+    /// <summary>
+    /// While the display seems to set the pace, every frame is drawn now and then for another trial (a still
+    /// page draws few frames, and only frames drawn one after the other say how presenting waits): the
+    /// first <see cref="QuickRetries"/> at once, while the start that made the frames slow may be over, then
+    /// <see cref="RetrySeconds"/> after the last judgement, twice as long after each further one, up to
+    /// <see cref="MaxRetrySeconds"/>.
+    /// </summary>
+    public const int QuickRetries = 2;
+
+    public const double RetrySeconds = 0.5;
+
+    public const double MaxRetrySeconds = 32;
 
     private readonly Func<double> _clock;
 
@@ -42,6 +61,14 @@ internal sealed class FramePacer
     /// <summary>Known once the trial is over: true when the pacer waits for each frame (vsync not honoured).</summary>
     public bool? Capping { get; private set; }
 
+    /// <summary>
+    /// Whether every frame should be drawn and presented now, for the pacer to see how presenting waits:
+    /// during the first trial, and for the later trials while the display seemed to set the pace (<see cref="QuickRetries"/>).
+    /// </summary>
+    public bool Watching => Capping == null || (Capping == false && _clock() - _judged >= RetryAfter);
+
+    private double RetryAfter => _retries < QuickRetries ? 0 : Math.Min(RetrySeconds * Math.Pow(2, _retries - QuickRetries), MaxRetrySeconds);
+
     /// <summary>Seconds waited after the last frame.</summary>
     public double LastWait { get; private set; }
 
@@ -50,6 +77,8 @@ internal sealed class FramePacer
     {
         _trialCount = 0;
         _lastPresent = double.NaN;
+        _judged = double.NaN;
+        _retries = 0;
         Capping = null;
     }
 
@@ -68,11 +97,25 @@ internal sealed class FramePacer
             // display can show them later say so.
             if (!double.IsNaN(_lastPresent)) _trial[_trialCount++] = now - _lastPresent;
             _lastPresent = now;
-            if (_trialCount < TrialFrames) return;
+            if (_trialCount < TrialFrames)
+            {
+                // A later trial gives up once its first frames come no faster than the display: a still page
+                // draws every frame for it, which a machine too busy to tell would pay for all along.
+                if (Capping == false && _trialCount == EarlyFrames && EarlyMedian() >= UnpacedShare * Period)
+                {
+                    _trialCount = 0;
+                    _retries++;
+                    _judged = now;
+                }
+                return;
+            }
             _trialCount = 0;
             Array.Sort(_trial);
+            var wasWaiting = Capping == false;
             Capping = _trial[TrialFrames / 2] < UnpacedShare * Period;
             _target = double.NaN;
+            if (wasWaiting && Capping == false) _retries++;
+            _judged = now;
         }
         if (Capping != true) return;
         WaitForNext(pump);
@@ -86,7 +129,16 @@ internal sealed class FramePacer
     public void AfterUndrawnFrame(Action? pump)
     {
         LastWait = 0;
+        // The pacer's own wait says nothing of the display's: the next trial interval starts after it.
+        if (Capping != true) _lastPresent = double.NaN;
         if (Capping != null) WaitForNext(pump);
+    }
+
+    private double EarlyMedian()
+    {
+        Array.Copy(_trial, _early, EarlyFrames);
+        Array.Sort(_early);
+        return _early[EarlyFrames / 2];
     }
 
     private void WaitForNext(Action? pump)

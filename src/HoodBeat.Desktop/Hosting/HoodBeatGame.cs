@@ -1,4 +1,5 @@
 using HoodBeat.Desktop.Audio;
+using HoodBeat.Desktop.Native;
 using HoodBeat.Desktop.Rendering;
 using HoodBeat.Desktop.Text;
 using HoodBeat.Engine;
@@ -54,6 +55,20 @@ internal sealed class HoodBeatGame : Game
     private const double FullScreenSettleSeconds = 0.5;
 
     private double _lastDrawn;
+
+    // Presenting part of a frame: where the pacer sets the pace (presenting does not wait for the display)
+    // and GLX can copy part of the back buffer to the window, a frame is presented by that copy instead of
+    // a swap, so the back buffer goes on holding the whole frame and the next one draws only what changed.
+    private Glx? _glx;
+    private bool _backKnown;
+    private FrameDamage? _damage;
+    private bool _swapThisFrame;
+    private double _lastSwap;
+    private double _lastWholeCopy;
+    private bool _exposed;
+
+    /// <summary>A swap (MonoGame's own present, which also frees what was let go on other threads) at least this often.</summary>
+    private const double SwapAtLeastEvery = 5.0;
 
     /// <summary>A still screen is drawn again at least this often, in case the window lost its contents.</summary>
     private const double RedrawStillAfter = 1.0;
@@ -138,6 +153,14 @@ internal sealed class HoodBeatGame : Game
         _text = TextSetup.Finish(GraphicsDevice, _fonts);
         TextMetrics.Measurer = new BackendTextMeasurer(_text);
         _renderer = new DrawListRenderer(GraphicsDevice, new TextureCache(GraphicsDevice), new TextRenderer(_text));
+        if (RealTime)
+        {
+            _glx = Glx.TryOpen(out var why);
+            if (_glx != null && !WindowExposure.Start()) _glx = null;
+            Log.Info(_glx != null
+                ? "Where presenting does not wait for the display, the window presents only the part of a frame that changed (GLX_MESA_copy_sub_buffer)."
+                : $"The window presents whole frames ({why}).");
+        }
         DrawPreparation.Enabled = true;
         _device = _audioOpening.GetAwaiter().GetResult();
         var pp = GraphicsDevice.PresentationParameters;
@@ -184,9 +207,15 @@ internal sealed class HoodBeatGame : Game
     private void SkipDrawIfStill()
     {
         if (_renderer == null || _ending || _screenshots.AnyDue(HostSession.GameTime)) return;
-        // While the pacer still watches how presenting waits, every frame is presented.
-        if (_pacer is { Capping: null }) return;
+        // While the pacer watches how presenting waits, every frame is presented.
+        if (_pacer is { Watching: true }) return;
         if (Time.RealTimeSinceStartup - _lastDrawn >= RedrawStillAfter) return;
+        // Presented in part, a window shown again is copied whole, which a frame not drawn would not do.
+        if (_glx != null && _pacer is { Capping: true })
+        {
+            _exposed |= WindowExposure.Take();
+            if (_exposed) return;
+        }
         if (!_renderer.ShowsAlready(_session.Loop.DrawList, CurrentLetterbox())) return;
         SuppressDraw();
         _pacer?.AfterUndrawnFrame(StampPump);
@@ -194,9 +223,37 @@ internal sealed class HoodBeatGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        _lastDrawn = Time.RealTimeSinceStartup;
-        _renderer?.Draw(_session.Loop.DrawList, CurrentLetterbox());
+        var now = Time.RealTimeSinceStartup;
+        _lastDrawn = now;
+        // Part of a frame only while the pacer sets the pace (a partial copy does not wait for the display),
+        // and never for a screenshot or the loading screen, which are whole frames.
+        var parts = _glx != null && _pacer is { Capping: true };
+        _swapThisFrame = !parts || now - _lastSwap >= SwapAtLeastEvery;
+        var partial = parts && _backKnown && !_screenshots.AnyDue(HostSession.GameTime) && !DrawPreparation.BehindLoadingScreen;
+        _damage = _renderer?.Draw(_session.Loop.DrawList, CurrentLetterbox(), trackDamage: parts, partial);
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Presents the frame by copying the back buffer into the window: only the damage of a frame drawn in
+    /// part, all of it for a frame drawn whole (and at least once a second, in case the window lost its
+    /// contents). The back buffer is left as it is, holding the frame.
+    /// </summary>
+    private void CopyToWindow()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var now = Time.RealTimeSinceStartup;
+        _exposed |= WindowExposure.Take();
+        if (_damage is { IsEmpty: false } damage && now - _lastWholeCopy < RedrawStillAfter && !_exposed)
+        {
+            foreach (var rect in damage.Rects) _glx!.Present(rect, pp.BackBufferHeight);
+        }
+        else
+        {
+            _glx!.Present(new PixelRect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), pp.BackBufferHeight);
+            _lastWholeCopy = now;
+            _exposed = false;
+        }
     }
 
     protected override void EndDraw()
@@ -209,7 +266,21 @@ internal sealed class HoodBeatGame : Game
         var settled = _lastDrawnSize == size;
         _lastDrawnSize = size;
         if (settled && _screenshots.AnyDue(HostSession.GameTime)) _screenshots.TakeDue(GraphicsDevice, HostSession.GameTime);
-        base.EndDraw();
+        if (_swapThisFrame)
+        {
+            // After a swap the back buffer holds nothing known: the next frame is drawn whole.
+            base.EndDraw();
+            // A swap shows the whole frame: whatever was uncovered is painted too.
+            WindowExposure.Take();
+            _exposed = false;
+            _backKnown = false;
+            _lastSwap = Time.RealTimeSinceStartup;
+        }
+        else
+        {
+            CopyToWindow();
+            _backKnown = true;
+        }
         _device?.Start();
         if (_ending && !_ended)
         {

@@ -39,6 +39,10 @@ internal sealed class DrawListRenderer : IDisposable
     private int[] _depths = new int[256];
     private readonly List<Rectangle> _cells = new();
     private bool _fillsWindow;
+    private PixelRect[] _bounds = new PixelRect[256];
+    private readonly FrameDamage _damage = new();
+    // The rectangle of the window drawn in this pass (null: the whole window).
+    private PixelRect? _region;
     private int _logicalWidth;
     private int _logicalHeight;
     private readonly bool _whole = Environment.GetEnvironmentVariable(WholeVariable) == "1";
@@ -76,9 +80,17 @@ internal sealed class DrawListRenderer : IDisposable
     /// the still pictures' copies aside: about the draws handed to the driver.</summary>
     public static long BatchesEnded { get; private set; }
 
-    public void Draw(DrawList list, Letterbox box)
+    /// <summary>
+    /// Draws <paramref name="list"/> into the window's back buffer. With <paramref name="trackDamage"/> each
+    /// command's place is kept, so the next frame can tell what it changes; with <paramref name="partial"/>
+    /// as well (the back buffer still holds the last frame drawn), only what changed since is drawn: each
+    /// rectangle of the damage in a pass of its own, scissored, commands outside it not drawn at all. Returns
+    /// the damage drawn, or null when the frame was drawn whole.
+    /// </summary>
+    public FrameDamage? Draw(DrawList list, Letterbox box, bool trackDamage = false, bool partial = false)
     {
         FramesDrawn++;
+        _region = null;
         // What the loaded folders took goes up before anything is drawn, with their texts' glyphs and
         // outlines: all of it behind the loading screen (the page then shows without making anything), a
         // few milliseconds' worth a frame for a folder loaded in the background of a page.
@@ -111,21 +123,18 @@ internal sealed class DrawListRenderer : IDisposable
             _tail.EndMaking(tail);
         }
 
-        var view = box.View;
-        var viewRect = new Rectangle(view.X, view.Y, view.Width, view.Height);
-        if (head > 0)
+        if (trackDamage) CommandBounds(list, box);
+        partial = partial && _drawn.Damage(list, box, _bounds, _damage)
+            && !_damage.BetterWhole((long)box.WindowWidth * box.WindowHeight);
+        if (partial)
         {
-            // The picture holds the clear and the bars as well, opaque all over.
-            Begin(list, box);
-            _head.Draw(_batch, _scissored, new Rectangle(0, 0, box.WindowWidth, box.WindowHeight));
+            foreach (var rect in _damage.Rects) DrawPass(list, box, head, end, tail, rect);
+            _region = null;
         }
         else
         {
-            DrawStart(list, box);
+            DrawPass(list, box, head, end, tail, null);
         }
-        DrawCommands(list, head, end, box);
-        EndCurrent();
-        if (tail > 0) _tail.Draw(_batch, _scissored, viewRect);
         // The pictures' textures stay in use, so none is let go while a picture shows it.
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
@@ -135,7 +144,77 @@ internal sealed class DrawListRenderer : IDisposable
         }
         Textures.EndFrame();
         Text.EndFrame();
-        _drawn.Remember(list, box);
+        if (trackDamage) _drawn.Remember(list, box, _bounds.AsSpan(0, list.Count));
+        else _drawn.Remember(list, box);
+        return partial ? _damage : null;
+    }
+
+    /// <summary>Draws the frame into <paramref name="region"/> of the window (null: all of it): the start's
+    /// picture or the clear, the commands between the pictures that reach into it, the end's picture.</summary>
+    private void DrawPass(DrawList list, Letterbox box, int head, int end, int tail, PixelRect? region)
+    {
+        _region = region;
+        if (head > 0)
+        {
+            // The picture holds the clear and the bars as well, opaque all over.
+            Begin(list, box);
+            _head.Draw(_batch, _scissored, Cut(new PixelRect(0, 0, box.WindowWidth, box.WindowHeight)));
+        }
+        else
+        {
+            DrawStart(list, box);
+        }
+        DrawCommands(list, head, end, box);
+        EndCurrent();
+        if (tail > 0) _tail.Draw(_batch, _scissored, Cut(box.View));
+    }
+
+    /// <summary><paramref name="rect"/> cut to this pass's region, as a scissor rectangle.</summary>
+    private Rectangle Cut(PixelRect rect)
+    {
+        if (_region is { } r) rect = rect.Intersect(r);
+        return new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+    }
+
+    /// <summary>
+    /// Where each command of the list can draw, in window pixels, into <see cref="_bounds"/>: a quad's
+    /// corners (a pixel more each way for filtering and rounding), a text's lines with their outline, a
+    /// clip's rectangle; nothing for what draws nothing.
+    /// </summary>
+    private void CommandBounds(DrawList list, Letterbox box)
+    {
+        var items = list.Items;
+        if (_bounds.Length < items.Length) _bounds = new PixelRect[items.Length * 2];
+        var window = new PixelRect(0, 0, box.WindowWidth, box.WindowHeight);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            System.Numerics.Vector2 min, max;
+            switch (c.Kind)
+            {
+                case DrawKind.Quad when c.Texture != null && c.Color.A > 0:
+                    var m = c.Transform;
+                    var o = new System.Numerics.Vector2(m.M31, m.M32);
+                    var x = new System.Numerics.Vector2(m.M11, m.M12);
+                    var y = new System.Numerics.Vector2(m.M21, m.M22);
+                    min = o + System.Numerics.Vector2.Min(x, default) + System.Numerics.Vector2.Min(y, default);
+                    max = o + System.Numerics.Vector2.Max(x, default) + System.Numerics.Vector2.Max(y, default);
+                    break;
+                case DrawKind.Text when Text.Extent(c, box.Scale, out min, out max):
+                    break;
+                case DrawKind.PushClip:
+                    _bounds[i] = box.ToWindow(c.Bounds);
+                    continue;
+                default:
+                    _bounds[i] = default;
+                    continue;
+            }
+            var x0 = (int)MathF.Floor(min.X * box.Scale + box.OffsetX) - 1;
+            var y0 = (int)MathF.Floor(min.Y * box.Scale + box.OffsetY) - 1;
+            var x1 = (int)MathF.Ceiling(max.X * box.Scale + box.OffsetX) + 1;
+            var y1 = (int)MathF.Ceiling(max.Y * box.Scale + box.OffsetY) + 1;
+            _bounds[i] = float.IsFinite(min.X + min.Y + max.X + max.Y) ? new PixelRect(x0, y0, x1 - x0, y1 - y0).Intersect(window) : window;
+        }
     }
 
     /// <summary>
@@ -187,12 +266,27 @@ internal sealed class DrawListRenderer : IDisposable
         // clear paints it: far cheaper than blending a quad over every pixel, which on a software
         // rasterizer costs about as much as the rest of a simple frame.
         var clear = Begin(list, box);
-        _device.Clear(_fillsWindow ? clear : XnaColor.Black);
+        Clear(_fillsWindow ? clear : XnaColor.Black);
         UseSprites(_fillsWindow ? BlendState.AlphaBlend : BlendState.Opaque);
 
         // With bars, the camera's background fills the logical surface only; the bars stay black.
         if (!_fillsWindow)
             _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(0, 0, box.LogicalWidth, box.LogicalHeight), clear);
+    }
+
+    /// <summary>Paints this pass's part of the window in <paramref name="color"/>: a clear of the whole window,
+    /// or of the pass's region (a device clear ignores the scissor, so there an opaque rectangle).</summary>
+    private void Clear(XnaColor color)
+    {
+        if (_region is not { } r)
+        {
+            _device.Clear(color);
+            return;
+        }
+        _device.ScissorRectangle = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissored);
+        _batch.Draw(Textures.Get(HoodBeat.Engine.Rendering.Texture.White), new Rectangle(r.X, r.Y, r.Width, r.Height), color);
+        _batch.End();
     }
 
     /// <summary>Sets up drawing a list in <paramref name="box"/> from its first command; returns the clear colour.</summary>
@@ -206,8 +300,9 @@ internal sealed class DrawListRenderer : IDisposable
         _matrix = new Matrix(m.M11, m.M12, 0, 0, m.M21, m.M22, 0, 0, 0, 0, 1, 0, m.M31, m.M32, 0, 1);
         _clipDepth = 0;
         _overflowDepth = 0;
-        _clips[0] = box.View;
-        _scissor = box.View;
+        var drawn = _region is { } region ? view.Intersect(region) : view;
+        _clips[0] = drawn;
+        _scissor = drawn;
         _mode = Mode.None;
         return TextRenderer.Premultiply(list.ClearColor.WithAlpha(1f));
     }
@@ -219,6 +314,8 @@ internal sealed class DrawListRenderer : IDisposable
         for (var i = from; i < to; i++)
         {
             ref readonly var command = ref items[i];
+            // A pass over part of the window leaves out what lies wholly outside it.
+            if (_region is { } region && command.Kind is DrawKind.Quad or DrawKind.Text && !FrameDamage.Overlap(_bounds[i], region)) continue;
             switch (command.Kind)
             {
                 case DrawKind.Quad:
@@ -257,7 +354,7 @@ internal sealed class DrawListRenderer : IDisposable
             // to nothing, where a quad that size costs a software rasterizer about a millisecond a frame.
             // What was drawn before it is covered either way.
             EndCurrent();
-            _device.Clear(tint);
+            Clear(tint);
             return;
         }
         if (Turned(m) && Big(m))

@@ -182,9 +182,9 @@ internal sealed class StillLayer : IDisposable
     /// <summary>
     /// Joins cells (in the order <see cref="Cells"/> finds them: rows from the top, left to right) into as
     /// few rectangles as rows and columns allow: runs of neighbours in a row, then runs of the same span
-    /// in the rows below. A software rasterizer fills a rectangle that covers whole tiles of its own far
-    /// faster than the two triangles of each cell, which each cover half a tile (a sky copied whole:
-    /// one rectangle instead of hundreds).
+    /// in the rows below: fewer quads for the main thread to hand over and the rasterizer to bin (a sky
+    /// copied whole: one rectangle instead of hundreds). The pixels filled stay the same, and so does what
+    /// filling them costs llvmpipe.
     /// </summary>
     internal static void Merge(List<Rectangle> cells)
     {
@@ -229,13 +229,19 @@ internal sealed class StillLayer : IDisposable
         if (_opaque.Count > 0)
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, scissored);
-            foreach (var cell in _opaque) batch.Draw(_target, cell, cell, XnaColor.White);
+            foreach (var cell in _opaque)
+            {
+                if (cell.Intersects(scissor)) batch.Draw(_target, cell, cell, XnaColor.White);
+            }
             batch.End();
         }
         if (_blended.Count > 0)
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissored);
-            foreach (var cell in _blended) batch.Draw(_target, cell, cell, XnaColor.White);
+            foreach (var cell in _blended)
+            {
+                if (cell.Intersects(scissor)) batch.Draw(_target, cell, cell, XnaColor.White);
+            }
             batch.End();
         }
     }

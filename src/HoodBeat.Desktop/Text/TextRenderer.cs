@@ -149,6 +149,58 @@ internal sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The part of the logical surface a text command can touch, in the four corners of its box after
+    /// the command's transform (all at one point when it draws nothing): every line's glyphs as laid out,
+    /// with room for their outline, a fake bold's second pass and glyphs reaching past their advance.
+    /// </summary>
+    public bool Extent(in DrawCommand command, float windowScale, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        min = max = default;
+        if (!Measure(command, windowScale, out var m)) return false;
+        var layout = m.Layout;
+        var bounds = command.Bounds;
+        var lineHeight = Backend.LineHeight(m.PixelSize, m.Bold) * m.ToLogical;
+        var blockHeight = layout.Lines.Count * lineHeight;
+        var row = (int)command.Align / 3;
+        var column = (int)command.Align % 3;
+        var top = row switch
+        {
+            0 => bounds.Y,
+            1 => bounds.Y + (bounds.Height - blockHeight) / 2f,
+            _ => bounds.YMax - blockHeight,
+        };
+        var x0 = float.PositiveInfinity;
+        var x1 = float.NegativeInfinity;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            if (line.Length == 0) continue;
+            var width = line.Width * m.ToLogical + m.BoldOffset;
+            var left = column switch
+            {
+                0 => bounds.X,
+                1 => bounds.X + (bounds.Width - width) / 2f,
+                _ => bounds.XMax - width,
+            };
+            x0 = MathF.Min(x0, left);
+            x1 = MathF.Max(x1, left + width);
+        }
+        if (x0 > x1) return false;
+        var pad = m.Outline + m.BoldOffset + command.FontSize * 0.25f + 2f * m.ToLogical;
+        var t = command.Transform;
+        min = new System.Numerics.Vector2(float.PositiveInfinity);
+        max = new System.Numerics.Vector2(float.NegativeInfinity);
+        for (var k = 0; k < 4; k++)
+        {
+            var corner = new System.Numerics.Vector2((k & 1) == 0 ? x0 - pad : x1 + pad, (k & 2) == 0 ? top - pad : top + blockHeight + pad);
+            var p = System.Numerics.Vector2.Transform(corner, t);
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        return true;
+    }
+
     /// <summary>What drawing a text command takes: its pixel size, layout, outline and bold; false when it draws nothing.</summary>
     private bool Measure(in DrawCommand command, float windowScale, out Measured m)
     {

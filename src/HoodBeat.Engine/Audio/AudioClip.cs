@@ -4,8 +4,9 @@ using HoodBeat.Engine.Logging;
 namespace HoodBeat.Engine.Audio;
 
 /// <summary>
-/// A sound held in memory: PCM float samples at <see cref="AudioFormat.SampleRate"/>, mono or stereo
-/// (interleaved left, right). A clip never changes after it is made, so any number of sources may play it.
+/// A sound held in memory: PCM samples at <see cref="AudioFormat.SampleRate"/>, mono or stereo
+/// (interleaved left, right), kept as 32-bit floats or, for the long pieces (<see cref="Pcm16FromOwned"/>),
+/// as 16-bit integers in half the memory; the mixer reads either. A clip never changes after it is made, so any number of sources may play it.
 /// A long piece may be handed out before it is made (<see cref="Deferred"/>): such a clip is never heard
 /// in part, since reading its length or samples waits until it is complete.
 /// <para>The samples live outside the managed heap (<see cref="NativeBuffer{T}"/>). The clip's owner lets
@@ -18,6 +19,8 @@ namespace HoodBeat.Engine.Audio;
 public sealed class AudioClip
 {
     private NativeBuffer<float> _samples;
+    // Set instead of the floats for a 16-bit clip (then _samples stays empty).
+    private NativeBuffer<short>? _pcm16;
     private int _frameCount;
     // The owner's hold (until Release) and one per voice playing the clip; the samples go when none is left.
     private int _holds = 1;
@@ -33,6 +36,15 @@ public sealed class AudioClip
         Channels = channels;
         _samples = samples;
         _frameCount = samples.Length / channels;
+    }
+
+    private AudioClip(string name, NativeBuffer<short> pcm16, int channels)
+    {
+        Name = name;
+        Channels = channels;
+        _samples = new NativeBuffer<float>(0);
+        _pcm16 = pcm16;
+        _frameCount = pcm16.Length / channels;
     }
 
     private AudioClip(string name, int channels, Func<AudioClip?> make)
@@ -61,18 +73,51 @@ public sealed class AudioClip
 
     public double LengthSeconds => (double)FrameCount / AudioFormat.SampleRate;
 
-    /// <summary>The samples, interleaved when the clip is stereo. Waits for a deferred clip to be made;
-    /// throws once the clip was let go (<see cref="Release"/>).</summary>
+    /// <summary>The float samples, interleaved when the clip is stereo. Waits for a deferred clip to be made;
+    /// throws once the clip was let go (<see cref="Release"/>), and for a 16-bit clip, which has no floats
+    /// to lend (<see cref="CopySamples"/> reads either kind).</summary>
     public ReadOnlySpan<float> Samples
     {
         get
         {
-            if (IsReleased) throw new InvalidOperationException($"The sound \"{Name}\" was let go; its samples are gone.");
+            ThrowIfReleased();
+            if (IsPcm16) throw new InvalidOperationException($"The sound \"{Name}\" is kept in 16 bits; read it with CopySamples.");
             return Data;
         }
     }
 
-    /// <summary>What the mixer reads, under a voice's hold (see <see cref="TryHold"/>).</summary>
+    /// <summary>The 16-bit samples of a clip kept so (empty for a float clip); waits and throws as <see cref="Samples"/> does.</summary>
+    public ReadOnlySpan<short> Pcm16Samples
+    {
+        get
+        {
+            ThrowIfReleased();
+            return Pcm16Data;
+        }
+    }
+
+    /// <summary>Whether the samples are kept as 16-bit integers (<see cref="Pcm16FromOwned"/>). Waits for a deferred clip to be made.</summary>
+    public bool IsPcm16
+    {
+        get
+        {
+            if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
+            return Volatile.Read(ref _pcm16) != null;
+        }
+    }
+
+    /// <summary>The samples as the mixer hears them, as floats (a copy; a 16-bit sample s reads s / 32768).</summary>
+    public float[] CopySamples()
+    {
+        ThrowIfReleased();
+        if (!IsPcm16) return Data.ToArray();
+        var pcm = Pcm16Data;
+        var floats = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++) floats[i] = FromPcm16(pcm[i]);
+        return floats;
+    }
+
+    /// <summary>What the mixer reads of a float clip, under a voice's hold (see <see cref="TryHold"/>).</summary>
     internal ReadOnlySpan<float> Data
     {
         get
@@ -82,8 +127,31 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>What the mixer reads of a 16-bit clip (empty for a float one), under a voice's hold.</summary>
+    internal ReadOnlySpan<short> Pcm16Data
+    {
+        get
+        {
+            if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
+            var pcm = Volatile.Read(ref _pcm16);
+            return pcm == null ? default : pcm.Span;
+        }
+    }
+
+    /// <summary>A 16-bit sample as the mixer reads it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static float FromPcm16(short sample) => sample * (1f / 32768f);
+
+    /// <summary>A float sample kept in 16 bits: the nearest step of 1/32768 (ties to even), within −1 … 1 − 1/32768.</summary>
+    public static short ToPcm16(float sample) => (short)Math.Clamp(MathF.Round(sample * 32768f), -32768f, 32767f);
+
     /// <summary>Bytes the samples hold outside the managed heap (0 once they are gone).</summary>
-    public long SampleBytes => Volatile.Read(ref _samples).Bytes;
+    public long SampleBytes => Volatile.Read(ref _samples).Bytes + (Volatile.Read(ref _pcm16)?.Bytes ?? 0);
+
+    private void ThrowIfReleased()
+    {
+        if (IsReleased) throw new InvalidOperationException($"The sound \"{Name}\" was let go; its samples are gone.");
+    }
 
     /// <summary>Whether the owner let go of the clip (<see cref="Release"/>).</summary>
     public bool IsReleased => Volatile.Read(ref _released) != 0;
@@ -123,7 +191,11 @@ public sealed class AudioClip
         if (Interlocked.Decrement(ref _holds) == 0) FreeSamples();
     }
 
-    private void FreeSamples() => Interlocked.Exchange(ref _samples, new NativeBuffer<float>(0)).Dispose();
+    private void FreeSamples()
+    {
+        Interlocked.Exchange(ref _samples, new NativeBuffer<float>(0)).Dispose();
+        Interlocked.Exchange(ref _pcm16, null)?.Dispose();
+    }
 
     /// <summary>False while a deferred clip is not made yet.</summary>
     public bool IsComplete => _done == null || _done.Task.IsCompleted;
@@ -175,7 +247,9 @@ public sealed class AudioClip
         {
             var clip = made.Result;
             _frameCount = clip.FrameCount;
-            Volatile.Write(ref _samples, clip.HandOver());
+            var (floats, pcm16) = clip.HandOver();
+            Volatile.Write(ref _pcm16, pcm16);
+            Volatile.Write(ref _samples, floats);
             // Let go of while it was being made: nothing will play it.
             if (Volatile.Read(ref _holds) == 0) FreeSamples();
             problem = null;
@@ -185,11 +259,11 @@ public sealed class AudioClip
     }
 
     /// <summary>The samples, taken from this clip (made for a deferred one), which is left empty.</summary>
-    private NativeBuffer<float> HandOver()
+    private (NativeBuffer<float> Floats, NativeBuffer<short>? Pcm16) HandOver()
     {
         if (_done is { Task.IsCompleted: false }) WaitUntilComplete();
         _frameCount = 0;
-        return Interlocked.Exchange(ref _samples, new NativeBuffer<float>(0));
+        return (Interlocked.Exchange(ref _samples, new NativeBuffer<float>(0)), Interlocked.Exchange(ref _pcm16, null));
     }
 
     public static AudioClip FromMono(string name, ReadOnlySpan<float> samples) => Create(name, samples, 1);
@@ -227,6 +301,27 @@ public sealed class AudioClip
             if (!float.IsFinite(span[i])) span[i] = 0f;
         }
         return new AudioClip(name, samples, channels);
+    }
+
+    /// <summary>
+    /// Makes a clip kept in 16 bits from rendered float samples (<see cref="ToPcm16"/>: the same bits for
+    /// the same floats, every run), in half the memory a float clip takes: for long pieces whose every
+    /// sample stays within ±1 (music). The float buffer is freed here; the caller must not touch it.
+    /// </summary>
+    public static AudioClip Pcm16FromOwned(string name, NativeBuffer<float> samples, int channels)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"A stereo clip needs an even number of samples, got {samples.Length}.", nameof(samples));
+        var pcm = new NativeBuffer<short>(samples.Length);
+        var from = samples.Span;
+        var to = pcm.Span;
+        for (var i = 0; i < from.Length; i++) to[i] = float.IsFinite(from[i]) ? ToPcm16(from[i]) : (short)0;
+        samples.Dispose();
+        return new AudioClip(name, pcm, channels);
     }
 
     public override string ToString() =>

@@ -134,10 +134,11 @@ public sealed class AudioMixer
 
     private static bool StartsSilent(AudioClip clip)
     {
-        var data = clip.Data;
+        var pcm = clip.IsPcm16;
         for (var c = 0; c < clip.Channels; c++)
         {
-            if (MathF.Abs(data[c]) > SilentStart) return false;
+            var first = pcm ? AudioClip.FromPcm16(clip.Pcm16Data[c]) : clip.Data[c];
+            if (MathF.Abs(first) > SilentStart) return false;
         }
         return true;
     }
@@ -339,13 +340,26 @@ public sealed class AudioMixer
         source.Mute ? 0f : source.Volume * source.VolumeScale * gain;
 
     /// <summary>Adds one voice into the block; true when it has reached its end or has faded out after a stop.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool MixVoice(ref AudioVoice voice, Span<float> output, int frames)
     {
         if (voice.Twin) return MoveTwin(ref voice, frames);
+        var clip = voice.Clip;
+        return clip.IsPcm16 ? MixVoice(ref voice, clip.Pcm16Data, output, frames) : MixVoice(ref voice, clip.Data, output, frames);
+    }
+
+    /// <summary>A sample of either kind a clip keeps, as a float (the JIT keeps only the branch of each kind).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float At<T>(ReadOnlySpan<T> data, int i) where T : unmanaged
+    {
+        if (typeof(T) == typeof(short)) return AudioClip.FromPcm16(Unsafe.As<T, short>(ref Unsafe.AsRef(in data[i])));
+        return Unsafe.As<T, float>(ref Unsafe.AsRef(in data[i]));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool MixVoice<T>(ref AudioVoice voice, ReadOnlySpan<T> data, Span<float> output, int frames) where T : unmanaged
+    {
         var source = voice.Source;
         var clip = voice.Clip;
-        var data = clip.Data;
         var length = clip.FrameCount;
         var stereo = clip.Channels == 2;
         var loop = voice.IsMain && source.Loop;
@@ -435,28 +449,28 @@ public sealed class AudioMixer
 
     /// <summary>One frame of a clip at a fractional position, read by linear interpolation; mono sits in the centre.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (float L, float R) Read(ReadOnlySpan<float> data, int length, bool stereo, bool loop, double pos)
+    private static (float L, float R) Read<T>(ReadOnlySpan<T> data, int length, bool stereo, bool loop, double pos) where T : unmanaged
     {
         var i = (int)pos;
         var frac = (float)(pos - i);
         if (stereo)
         {
             var j = i + 1 < length ? 2 * (i + 1) : loop ? 0 : -1;
-            var aL = data[2 * i];
-            var aR = data[2 * i + 1];
-            var bL = j >= 0 ? data[j] : 0f;
-            var bR = j >= 0 ? data[j + 1] : 0f;
+            var aL = At(data, 2 * i);
+            var aR = At(data, 2 * i + 1);
+            var bL = j >= 0 ? At(data, j) : 0f;
+            var bR = j >= 0 ? At(data, j + 1) : 0f;
             return (aL + (bL - aL) * frac, aR + (bR - aR) * frac);
         }
-        var a = data[i];
-        var b = i + 1 < length ? data[i + 1] : loop ? data[0] : 0f;
+        var a = At(data, i);
+        var b = i + 1 < length ? At(data, i + 1) : loop ? At(data, 0) : 0f;
         var s = a + (b - a) * frac;
         return (s, s);
     }
 
     /// <summary>Frames [from, frames) of a mono voice at a constant gain; returns the new position.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double SteadyMono(ReadOnlySpan<float> data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
+    private static double SteadyMono<T>(ReadOnlySpan<T> data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended) where T : unmanaged
     {
         ended = false;
         for (var f = from; f < frames; f++)
@@ -472,8 +486,8 @@ public sealed class AudioMixer
             }
             var i = (int)pos;
             var frac = (float)(pos - i);
-            var a = data[i];
-            var b = i + 1 < length ? data[i + 1] : loop ? data[0] : 0f;
+            var a = At(data, i);
+            var b = i + 1 < length ? At(data, i + 1) : loop ? At(data, 0) : 0f;
             // Mono sits in the centre: the same sample on both sides.
             var s = (a + (b - a) * frac) * gain;
             output[2 * f] += s;
@@ -485,7 +499,7 @@ public sealed class AudioMixer
 
     /// <summary>Frames [from, frames) of a stereo voice at a constant gain; returns the new position.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double SteadyStereo(ReadOnlySpan<float> data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended)
+    private static double SteadyStereo<T>(ReadOnlySpan<T> data, int length, bool loop, double step, float gain, double pos, Span<float> output, int from, int frames, out bool ended) where T : unmanaged
     {
         ended = false;
         for (var f = from; f < frames; f++)
@@ -502,10 +516,10 @@ public sealed class AudioMixer
             var i = (int)pos;
             var frac = (float)(pos - i);
             var j = i + 1 < length ? 2 * (i + 1) : loop ? 0 : -1;
-            var aL = data[2 * i];
-            var aR = data[2 * i + 1];
-            var bL = j >= 0 ? data[j] : 0f;
-            var bR = j >= 0 ? data[j + 1] : 0f;
+            var aL = At(data, 2 * i);
+            var aR = At(data, 2 * i + 1);
+            var bL = j >= 0 ? At(data, j) : 0f;
+            var bR = j >= 0 ? At(data, j + 1) : 0f;
             output[2 * f] += (aL + (bL - aL) * frac) * gain;
             output[2 * f + 1] += (aR + (bR - aR) * frac) * gain;
             pos += step;

@@ -131,7 +131,7 @@ public sealed class LoudnessMeter
     public static LoudnessMeter OfClip(AudioClip clip, bool truePeak = true)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return Centred(clip.Samples, clip.Channels, truePeak);
+        return Centred(clip.CopySamples(), clip.Channels, truePeak);
     }
 
     /// <summary>Samples as the mixer plays them: mono in the centre, counted on both channels.</summary>

@@ -51,4 +51,37 @@ public sealed class FramePacerTests
         Frames(pacer, clock, 3, 0.001, drawn: false);
         Assert.InRange(pacer.LastWait, pacer.Period / 2, pacer.Period);
     }
+
+    [Fact]
+    public void A_still_page_after_a_busy_start_is_watched_again_and_then_capped()
+    {
+        var clock = new StepClock();
+        var pacer = new FramePacer(60, clock.Read);
+        // A start slow all through the first trial and the quick ones after it.
+        Frames(pacer, clock, FramePacer.TrialFrames + 1, 0.030);
+        // The later trials give up after their first few frames.
+        for (var i = 0; i < FramePacer.QuickRetries; i++)
+        {
+            Assert.True(pacer.Watching);
+            Frames(pacer, clock, FramePacer.EarlyFrames, 0.030);
+        }
+        Assert.False(pacer.Capping);
+        Assert.False(pacer.Watching);
+
+        // A still page: one frame in six drawn, quickly, the others paced by the pacer itself. Their gaps
+        // say nothing of the display, so however long this goes on it stays as it was judged.
+        for (var i = 0; i < 60; i++)
+        {
+            Frames(pacer, clock, 1, 0.004);
+            Frames(pacer, clock, 5, 0.001, drawn: false);
+        }
+        Assert.False(pacer.Capping);
+
+        // A while after the judgement every frame is drawn for a new trial, which sees presenting not wait.
+        clock.Now += FramePacer.MaxRetrySeconds;
+        Assert.True(pacer.Watching);
+        Frames(pacer, clock, FramePacer.TrialFrames + 1, 0.004);
+        Assert.True(pacer.Capping);
+        Assert.False(pacer.Watching);
+    }
 }

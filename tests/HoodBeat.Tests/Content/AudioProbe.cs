@@ -26,14 +26,14 @@ internal static class AudioProbe
     public static float EdgePeak(AudioClip clip, double seconds, bool atEnd)
     {
         var n = (int)(seconds * Rate) * clip.Channels;
-        var s = clip.Samples;
+        ReadOnlySpan<float> s = clip.CopySamples();
         return Peak(atEnd ? s[^n..] : s[..n]);
     }
 
     /// <summary>The jump from a loop's last frame back to its first, the larger of the two channels.</summary>
     public static float SeamStep(AudioClip clip)
     {
-        var s = clip.Samples;
+        ReadOnlySpan<float> s = clip.CopySamples();
         var c = clip.Channels;
         var step = 0f;
         for (var k = 0; k < c; k++) step = MathF.Max(step, MathF.Abs(s[k] - s[s.Length - c + k]));
@@ -43,7 +43,7 @@ internal static class AudioProbe
     /// <summary>A large step from one frame to the next inside a clip: the 99th percentile of a sample of them.</summary>
     public static float TypicalStep(AudioClip clip)
     {
-        var s = clip.Samples;
+        ReadOnlySpan<float> s = clip.CopySamples();
         var c = clip.Channels;
         var steps = new List<float>();
         for (var i = c; i < s.Length; i += c * 97) steps.Add(MathF.Abs(s[i] - s[i - c]));
@@ -52,7 +52,9 @@ internal static class AudioProbe
     }
 
     public static string Hash(AudioClip clip) =>
-        Convert.ToHexString(SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples)));
+        Convert.ToHexString(SHA256.HashData(clip.IsPcm16
+            ? System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm16Samples)
+            : System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples)));
 
     /// <summary>
     /// Onset times in seconds: 1 ms frames of the twice-differenced mono signal (which keeps mostly the
@@ -64,7 +66,7 @@ internal static class AudioProbe
         var frame = Rate / 1000;
         var frames = clip.FrameCount / frame;
         var energy = new double[frames];
-        var s = clip.Samples;
+        ReadOnlySpan<float> s = clip.CopySamples();
         var ch = clip.Channels;
         double prev = 0, prevDiff = 0;
         for (var i = 0; i < frames * frame; i++)

@@ -25,7 +25,7 @@ public sealed class BgmTests
         var meter = HoodBeat.Engine.Audio.LoudnessMeter.OfClip(clip);
         Assert.Equal(MixLevels.MadeFor(heard, HoodBeat.Managers.AudioManager.DefaultMusicVolume), meter.Integrated(), 1);
         Assert.True(meter.TruePeakDb() <= -2, $"true peak {meter.TruePeakDb():0.0} dBTP");
-        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
+        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.CopySamples())), 0, 0.005);
     }
 
     [Theory]

@@ -64,10 +64,11 @@ public sealed class LevelMusicTests(LevelMusicFixture fixture, ITestOutputHelper
     {
         var clip = fixture.Clip;
         Assert.Equal(2, clip.Channels);
+        Assert.True(clip.IsPcm16);                 // a long piece: kept in half the memory
         Assert.Equal(48 * 0.5 + 0.28 + LevelComposer.OutroSeconds, clip.LengthSeconds, 2);
         // Music alone passes the master limiter untouched.
         Assert.True(LoudnessMeter.OfClip(clip).TruePeakDb() <= TruePeak.Decibels(MasterLimiter.Ceiling), $"{LoudnessMeter.OfClip(clip).TruePeakDb():0.0} dBTP");
-        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
+        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.CopySamples())), 0, 0.005);
         Assert.InRange(AudioProbe.EdgePeak(clip, 0.05, atEnd: true), 0f, 0.01f);
         // Nothing before the first beat of the grid but silence.
         Assert.InRange(AudioProbe.EdgePeak(clip, 0.27, atEnd: false), 0f, 1e-4f);
@@ -80,12 +81,14 @@ public sealed class LevelMusicTests(LevelMusicFixture fixture, ITestOutputHelper
         Assert.Equal(AudioProbe.Hash(fixture.Clip), AudioProbe.Hash(again));
     }
 
+    private float[]? _samples;
+
     /// <summary>Energy of the twice-differenced signal in the 3 ms from t over the 10 ms before it.</summary>
     private double Rise(double t)
     {
         double Energy(double from, double to)
         {
-            var s = fixture.Clip.Samples;
+            ReadOnlySpan<float> s = _samples ??= fixture.Clip.CopySamples();
             var a = (int)(from * AudioProbe.Rate);
             var b = (int)(to * AudioProbe.Rate);
             double e = 0;

@@ -89,7 +89,7 @@ public sealed class RealTrackMusicTests(RealTrackMusicFixture fixture, ITestOutp
             Assert.True(meter.TruePeakDb(marks[level], marks[level + 1]) <= TruePeak.Decibels(MasterLimiter.Ceiling),
                 $"level {level + 1}: {meter.TruePeakDb(marks[level], marks[level + 1]):0.0} dBTP");
         }
-        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.Samples)), 0, 0.005);
+        Assert.InRange(Math.Abs(AudioProbe.Mean(clip.CopySamples())), 0, 0.005);
         // The closing chord still sounds when the results page opens, 5 s after the end marker.
         Assert.True(clip.LengthSeconds > marks[3] + LevelMgr.GameEndSeconds + 1);
         Assert.True(meter.Integrated(marks[3] + LevelMgr.GameEndSeconds - 0.5, marks[3] + LevelMgr.GameEndSeconds + 0.5) > MixLevels.LevelMusic - 10);
