@@ -25,6 +25,9 @@ internal sealed class DrawProbe : IFrameSystem
     private double _tickEnd = double.NaN;
     private double _drawSeconds;
     private double _rasterFrom;
+    private double _mainFrom;
+    private long _batchesFrom;
+    private long _picturesFrom;
     private bool _done;
 
     public DrawProbe(double seconds)
@@ -51,6 +54,9 @@ internal sealed class DrawProbe : IFrameSystem
             _countFrom = Time.RealTimeSinceStartup;
             _tickStart = _countFrom;
             _rasterFrom = IdleProbe.RasterizerCpuSeconds();
+            _mainFrom = MainThreadCpuSeconds();
+            _batchesFrom = HoodBeat.Desktop.Rendering.DrawListRenderer.BatchesEnded;
+            _picturesFrom = HoodBeat.Desktop.Rendering.StillLayer.Made;
             if (Environment.GetEnvironmentVariable(ProbeSettings.DumpVariable) == "1") Dump(RenderSystem.DrawList);
             return;
         }
@@ -66,8 +72,26 @@ internal sealed class DrawProbe : IFrameSystem
         if (elapsed < Seconds) return;
         _done = true;
         ProbeOutput.Line("draw", string.Create(CultureInfo.InvariantCulture,
-            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(IdleProbe.RasterizerCpuSeconds() - _rasterFrom) * 1000 / _frames:0.00} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made}"));
+            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(IdleProbe.RasterizerCpuSeconds() - _rasterFrom) * 1000 / _frames:0.00} main-cpu-ms {(MainThreadCpuSeconds() - _mainFrom) * 1000 / _frames:0.00} batches {(double)(HoodBeat.Desktop.Rendering.DrawListRenderer.BatchesEnded - _batchesFrom) / _frames:0.0} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made} pictures-counted {HoodBeat.Desktop.Rendering.StillLayer.Made - _picturesFrom}"));
         Application.Quit();
+    }
+
+    /// <summary>
+    /// CPU time of the calling thread (the game's main thread: the engine, the game and handing the frame
+    /// to the driver, which a software rasterizer bins there), from the scheduler's own count in
+    /// nanoseconds; NaN where /proc has none.
+    /// </summary>
+    private static double MainThreadCpuSeconds()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/thread-self/schedstat");
+            return long.Parse(text.AsSpan(0, text.IndexOf(' ')), CultureInfo.InvariantCulture) / 1e9;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>Called at the end of the engine's frame (before the host draws): the frame's own time ends here.</summary>

@@ -45,6 +45,12 @@ internal sealed class DrawListRenderer : IDisposable
     private PixelRect? _region;
     private int _logicalWidth;
     private int _logicalHeight;
+    private readonly bool _whole = Environment.GetEnvironmentVariable(WholeVariable) == "1";
+
+    /// <summary>Set to "1", every quad is drawn whole and blended, and nothing comes from a still picture:
+    /// the plain way of drawing the list, which the shortcuts below must match pixel for pixel (up to
+    /// a step of rounding).</summary>
+    public const string WholeVariable = "HOODBEAT_DRAW_WHOLE";
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, TextRenderer text)
     {
@@ -69,6 +75,10 @@ internal sealed class DrawListRenderer : IDisposable
 
     /// <summary>Frames drawn so far in this process (a still frame the host does not draw is not counted).</summary>
     public static long FramesDrawn { get; private set; }
+
+    /// <summary>Batches (runs of commands drawn with one blending and sampling) ended so far in this process,
+    /// the still pictures' copies aside: about the draws handed to the driver.</summary>
+    public static long BatchesEnded { get; private set; }
 
     /// <summary>
     /// Draws <paramref name="list"/> into the window's back buffer. With <paramref name="trackDamage"/> each
@@ -216,6 +226,11 @@ internal sealed class DrawListRenderer : IDisposable
     private (int Head, int Tail) PlanStill(DrawList list, Letterbox box, out bool makeHead, out bool makeTail)
     {
         var n = list.Count;
+        if (_whole)
+        {
+            makeHead = makeTail = false;
+            return (0, 0);
+        }
         var depths = StillLayer.ClipDepths(list, ref _depths);
         var h = _drawn.UnchangedHead(list, box);
         while (h > 0 && depths[h] != 0) h--;
@@ -327,6 +342,12 @@ internal sealed class DrawListRenderer : IDisposable
         var source = SourceRect(command.Source);
         var m = command.Transform;
         var tint = TextRenderer.Premultiply(command.Color);
+        if (_whole)
+        {
+            UsePieces(BlendState.AlphaBlend, SamplerState.LinearClamp);
+            _pieces.Add(texture, source, m, source.X, source.Y, source.Right, source.Bottom, tint);
+            return;
+        }
         if (_fillsWindow && _clipDepth == 0 && CoversSurface(command, _logicalWidth, _logicalHeight))
         {
             // One colour over the whole window (a page's backdrop): a clear paints the same pixels for next
@@ -343,21 +364,22 @@ internal sealed class DrawListRenderer : IDisposable
         }
         if (!WorthCutting(m))
         {
-            UseSprites(BlendState.AlphaBlend);
-            var place = QuadPlacement.From(m, source.Width, source.Height);
-            _batch.Draw(texture, new Vector2(place.Position.X, place.Position.Y), source, tint,
-                place.Rotation, Vector2.Zero, new Vector2(place.Scale.X, place.Scale.Y),
-                place.FlipVertically ? SpriteEffects.FlipVertically : SpriteEffects.None, 0f);
+            // Drawn whole through the piece batch too, so that a run of small quads and big ones (a
+            // character's limbs and body) of one texture is one draw.
+            UsePieces(BlendState.AlphaBlend, SamplerState.LinearClamp);
+            _pieces.Add(texture, source, m, source.X, source.Y, source.Right, source.Bottom, tint);
             return;
         }
 
         // A big quad is drawn as its texture's pieces: empty texels are never filled, and where the tint
-        // keeps it solid the opaque pieces replace what is under them instead of blending over it. The
-        // pieces of one quad never overlap, so drawing the opaque ones first changes nothing on screen.
+        // keeps it solid and the opaque pieces are big enough to matter, they replace what is under them
+        // instead of blending over it. The pieces of one quad never overlap, so drawing the opaque ones
+        // first changes nothing on screen; it costs a change of blending (a draw of its own) each way,
+        // more than unblending a few thousand pixels saves.
         var pieces = command.Texture.Layout(source.X, source.Y, source.Width, source.Height);
-        var solid = command.Color.A >= 1f;
         var sampler = SamplerFor(command.Texture);
-        if (solid)
+        var opaqueFirst = command.Color.A >= 1f && OpaqueArea(pieces, source, m) >= MinOpaqueArea;
+        if (opaqueFirst)
         {
             foreach (var p in pieces)
             {
@@ -368,10 +390,25 @@ internal sealed class DrawListRenderer : IDisposable
         }
         foreach (var p in pieces)
         {
-            if (solid && p.Opaque) continue;
+            if (opaqueFirst && p.Opaque) continue;
             UsePieces(BlendState.AlphaBlend, sampler);
             _pieces.Add(texture, source, m, p.X, p.Y, p.X + p.Width, p.Y + p.Height, tint);
         }
+    }
+
+    /// <summary>Opaque pieces covering less than this (logical pixels²) are blended with the rest of their
+    /// quad: one draw instead of three.</summary>
+    public const float MinOpaqueArea = 256 * 256;
+
+    /// <summary>The logical pixels² the opaque pieces of a quad cover.</summary>
+    internal static float OpaqueArea(ReadOnlySpan<TexturePiece> pieces, Rectangle source, in System.Numerics.Matrix3x2 m)
+    {
+        long texels = 0;
+        foreach (var p in pieces)
+        {
+            if (p.Opaque) texels += (long)p.Width * p.Height;
+        }
+        return texels * MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) / ((float)source.Width * source.Height);
     }
 
     /// <summary>
@@ -479,6 +516,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void EndCurrent()
     {
+        if (_mode != Mode.None) BatchesEnded++;
         if (_mode == Mode.Sprites) _batch.End();
         else if (_mode == Mode.Pieces) _pieces.Flush();
         _mode = Mode.None;

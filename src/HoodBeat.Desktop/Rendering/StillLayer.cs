@@ -140,6 +140,8 @@ internal sealed class StillLayer : IDisposable
         var pixels = _readBack.For(target.Width * target.Height);
         target.GetData(pixels);
         Cells(pixels, target.Width, target.Height, _blended, _opaque);
+        Merge(_blended);
+        Merge(_opaque);
         Count = count;
         Made++;
     }
@@ -175,6 +177,45 @@ internal sealed class StillLayer : IDisposable
                 (all ? opaque : blended).Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
             }
         }
+    }
+
+    /// <summary>
+    /// Joins cells (in the order <see cref="Cells"/> finds them: rows from the top, left to right) into as
+    /// few rectangles as rows and columns allow: runs of neighbours in a row, then runs of the same span
+    /// in the rows below: fewer quads for the main thread to hand over and the rasterizer to bin (a sky
+    /// copied whole: one rectangle instead of hundreds). The pixels filled stay the same, and so does what
+    /// filling them costs llvmpipe.
+    /// </summary>
+    internal static void Merge(List<Rectangle> cells)
+    {
+        // Runs in each row, in place.
+        var runs = 0;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            if (runs > 0 && cells[runs - 1] is var last && last.Y == c.Y && last.Height == c.Height && last.Right == c.X)
+                cells[runs - 1] = new Rectangle(last.X, last.Y, last.Width + c.Width, last.Height);
+            else
+                cells[runs++] = c;
+        }
+        cells.RemoveRange(runs, cells.Count - runs);
+        // A run that continues a rectangle above it (the same span, meeting its bottom) joins it. Rectangles
+        // do not overlap, so at most one matches; a picture has a few hundred cells, made once.
+        var kept = 0;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var c = cells[i];
+            var joined = false;
+            for (var j = 0; j < kept && !joined; j++)
+            {
+                var a = cells[j];
+                if (a.X != c.X || a.Width != c.Width || a.Bottom != c.Y) continue;
+                cells[j] = new Rectangle(a.X, a.Y, a.Width, a.Height + c.Height);
+                joined = true;
+            }
+            if (!joined) cells[kept++] = c;
+        }
+        cells.RemoveRange(kept, cells.Count - kept);
     }
 
     /// <summary>Notes the picture as made without drawing it (the tests of <see cref="Plan"/> have no device).</summary>

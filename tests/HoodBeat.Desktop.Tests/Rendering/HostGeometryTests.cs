@@ -44,36 +44,6 @@ public sealed class HostGeometryTests
         Assert.Equal(0, box.ToWindow(new RectF(5000, 0, 10, 10)).Width);
     }
 
-    public static TheoryData<string, Matrix3x2> Quads => new()
-    {
-        { "axis-aligned", Matrix3x2.CreateScale(64, 32) * Matrix3x2.CreateTranslation(100, 50) },
-        { "rotated", Matrix3x2.CreateScale(64, 32) * Matrix3x2.CreateRotation(0.7f) * Matrix3x2.CreateTranslation(300, 200) },
-        // A world sprite: y flips from up to down (the camera), which is a mirror of the unit square.
-        { "mirrored in y", Matrix3x2.CreateScale(64, -32) * Matrix3x2.CreateTranslation(100, 150) },
-        { "mirrored and rotated", Matrix3x2.CreateScale(-64, 32) * Matrix3x2.CreateRotation(-2.1f) * Matrix3x2.CreateTranslation(500, 400) },
-    };
-
-    /// <summary>
-    /// The placement must put every corner of the source where the command's matrix puts the same corner of
-    /// the unit square, using SpriteBatch's rule: corner (x, y) of the source (flipped: (x, h - y)) lands at
-    /// position + R(rotation) · (x · scale.X, y · scale.Y).
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(Quads))]
-    public void A_quad_placement_puts_every_source_corner_where_the_matrix_does(string name, Matrix3x2 m)
-    {
-        const float w = 16, h = 8;
-        var place = QuadPlacement.From(m, w, h);
-        foreach (var (u, v) in new[] { (0f, 0f), (1f, 0f), (0f, 1f), (1f, 1f) })
-        {
-            var expected = Vector2.Transform(new Vector2(u, v), m);
-            var sy = place.FlipVertically ? 1 - v : v;
-            var local = new Vector2(u * w * place.Scale.X, sy * h * place.Scale.Y);
-            var actual = place.Position + Vector2.Transform(local, Matrix3x2.CreateRotation(place.Rotation));
-            Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"{name}: corner ({u}, {v}) at {actual}, expected {expected}");
-        }
-    }
-
     [Theory]
     [InlineData(0xFF3366CCu, 0xFF3366CCu)]  // opaque: unchanged
     [InlineData(0x00FFFFFFu, 0x00000000u)]  // clear

@@ -58,4 +58,33 @@ public sealed class StillLayerTests
         Assert.Equal(0, layer.Plan(5, t += 0.01, out make));
         Assert.False(make);
     }
+
+    [Theory]
+    [InlineData("###/###/###", 1)]        // a picture opaque all over: one rectangle
+    [InlineData("##./##./...", 1)]        // a block in a corner
+    [InlineData("#.#/###/#.#", 5)]        // an H: the bar is one run, the posts above and below it apart
+    [InlineData("##./.##/##.", 3)]        // runs that shift from row to row stay apart
+    [InlineData(".../.../...", 0)]
+    public void The_cells_copied_are_joined_into_rectangles_that_cover_exactly_them(string mask, int rectangles)
+    {
+        var rows = mask.Split('/');
+        var cells = new List<Rectangle>();
+        for (var y = 0; y < rows.Length; y++)
+            for (var x = 0; x < rows[y].Length; x++)
+            {
+                if (rows[y][x] != '#') continue;
+                // The last column and row are cut short, as at a window's edge.
+                var w = x == rows[y].Length - 1 ? Cell / 2 : Cell;
+                var h = y == rows.Length - 1 ? Cell / 4 : Cell;
+                cells.Add(new Rectangle(x * Cell, y * Cell, w, h));
+            }
+        var before = cells.ToList();
+
+        StillLayer.Merge(cells);
+
+        Assert.Equal(rectangles, cells.Count);
+        // Every cell lies in exactly one rectangle, and the rectangles hold nothing else.
+        foreach (var c in before) Assert.Single(cells, r => r.Contains(c));
+        Assert.Equal(before.Sum(c => c.Width * c.Height), cells.Sum(r => r.Width * r.Height));
+    }
 }
