@@ -12,7 +12,10 @@ namespace HoodBeat.Bench.Probe;
 /// </summary>
 internal sealed class IdleProbe : IFrameSystem
 {
-    public const double DefaultSeconds = 3;
+    // Ten seconds, so the figure is the page's steady cost: over the first seconds of the page the runtime
+    // still compiles its per-frame methods at the optimized tier (they reach the tier-up count a few seconds
+    // in, at ten drawn frames a second), 5 % of a core over three seconds, about 1 % over ten.
+    public const double DefaultSeconds = 10;
     public const double SettleSeconds = 2;
 
     private double _homeSince = double.NaN;
