@@ -101,14 +101,12 @@ internal static unsafe class NativePages
     public const int MappedFrom = 64 * 1024;
 
     // On Linux big blocks are mapped and unmapped directly: glibc's malloc keeps freed blocks below its
-    // (self-raising) mapping threshold in its arenas, where they would stay in the working set. They are
-    // mapped populated (zeroed pages, writable at once): a fresh page left to fault in on first touch is
-    // first the shared zero page when it is read (a painter blending over it, a bus adding into it), and
-    // the write after that swaps it and flushes that address from the TLB of every core running one of the
-    // process's threads. At start-up that was some 60,000 flushes, each an interrupt on up to every core:
-    // the window being made and the other workers stalled on them.
+    // (self-raising) mapping threshold in its arenas, where they would stay in the working set. Fresh
+    // anonymous pages read as zero and take no memory until they are written. (Mapping them populated
+    // spared start-up some TLB flushes, but the home page's early frames, while the workers make the level's
+    // music and pictures, got slower: the worst 38.7-42.2 ms against 27.6-33.7 ms, three runs each.)
     private const int ProtReadWrite = 0x1 | 0x2;
-    private const int MapPrivateAnonymousPopulated = 0x02 | 0x20 | 0x8000;
+    private const int MapPrivateAnonymous = 0x02 | 0x20;
 
     private static long _liveBytes;
 
@@ -120,7 +118,7 @@ internal static unsafe class NativePages
     {
         if (OperatingSystem.IsLinux() && bytes >= MappedFrom)
         {
-            var p = mmap(0, bytes, ProtReadWrite, MapPrivateAnonymousPopulated, -1, 0);
+            var p = mmap(0, bytes, ProtReadWrite, MapPrivateAnonymous, -1, 0);
             if (p == -1) throw new OutOfMemoryException($"Could not map {bytes} bytes of memory.");
             Interlocked.Add(ref _liveBytes, (long)bytes);
             return (void*)p;
