@@ -93,17 +93,7 @@ internal sealed class TextRenderer : IDisposable
         if (!Measure(command, windowScale, out var m)) return;
         var text = command.Text.Span;
         var layout = m.Layout;
-        var bounds = command.Bounds;
-        var lineHeight = Backend.LineHeight(m.PixelSize, m.Bold) * m.ToLogical;
-        var blockHeight = layout.Lines.Count * lineHeight;
-        var row = (int)command.Align / 3;
-        var column = (int)command.Align % 3;
-        var top = row switch
-        {
-            0 => bounds.Y,
-            1 => bounds.Y + (bounds.Height - blockHeight) / 2f,
-            _ => bounds.YMax - blockHeight,
-        };
+        var top = BlockTop(command, m, out var lineHeight, out _);
 
         // The command's transform places the bounds; take it apart once for all lines.
         var t = command.Transform;
@@ -118,12 +108,7 @@ internal sealed class TextRenderer : IDisposable
             var line = layout.Lines[i];
             if (line.Length == 0) continue;
             var width = line.Width * m.ToLogical + m.BoldOffset;
-            var left = column switch
-            {
-                0 => bounds.X,
-                1 => bounds.X + (bounds.Width - width) / 2f,
-                _ => bounds.XMax - width,
-            };
+            var left = LineLeft(command, width);
             var local = new System.Numerics.Vector2(left, top + i * lineHeight);
             var run = text.Slice(line.Start, line.Length);
 
@@ -159,17 +144,7 @@ internal sealed class TextRenderer : IDisposable
         min = max = default;
         if (!Measure(command, windowScale, out var m)) return false;
         var layout = m.Layout;
-        var bounds = command.Bounds;
-        var lineHeight = Backend.LineHeight(m.PixelSize, m.Bold) * m.ToLogical;
-        var blockHeight = layout.Lines.Count * lineHeight;
-        var row = (int)command.Align / 3;
-        var column = (int)command.Align % 3;
-        var top = row switch
-        {
-            0 => bounds.Y,
-            1 => bounds.Y + (bounds.Height - blockHeight) / 2f,
-            _ => bounds.YMax - blockHeight,
-        };
+        var top = BlockTop(command, m, out _, out var blockHeight);
         var x0 = float.PositiveInfinity;
         var x1 = float.NegativeInfinity;
         for (var i = 0; i < layout.Lines.Count; i++)
@@ -177,12 +152,7 @@ internal sealed class TextRenderer : IDisposable
             var line = layout.Lines[i];
             if (line.Length == 0) continue;
             var width = line.Width * m.ToLogical + m.BoldOffset;
-            var left = column switch
-            {
-                0 => bounds.X,
-                1 => bounds.X + (bounds.Width - width) / 2f,
-                _ => bounds.XMax - width,
-            };
+            var left = LineLeft(command, width);
             x0 = MathF.Min(x0, left);
             x1 = MathF.Max(x1, left + width);
         }
@@ -202,6 +172,32 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>What drawing a text command takes: its pixel size, layout, outline and bold; false when it draws nothing.</summary>
+    /// <summary>Where a measured text's block of lines begins, by the command's alignment, with its line height and its height.</summary>
+    private float BlockTop(in DrawCommand command, in Measured m, out float lineHeight, out float blockHeight)
+    {
+        var bounds = command.Bounds;
+        lineHeight = Backend.LineHeight(m.PixelSize, m.Bold) * m.ToLogical;
+        blockHeight = m.Layout.Lines.Count * lineHeight;
+        return ((int)command.Align / 3) switch
+        {
+            0 => bounds.Y,
+            1 => bounds.Y + (bounds.Height - blockHeight) / 2f,
+            _ => bounds.YMax - blockHeight,
+        };
+    }
+
+    /// <summary>Where a line of <paramref name="width"/> begins, by the command's alignment.</summary>
+    private static float LineLeft(in DrawCommand command, float width)
+    {
+        var bounds = command.Bounds;
+        return ((int)command.Align % 3) switch
+        {
+            0 => bounds.X,
+            1 => bounds.X + (bounds.Width - width) / 2f,
+            _ => bounds.XMax - width,
+        };
+    }
+
     private bool Measure(in DrawCommand command, float windowScale, out Measured m)
     {
         m = default;

@@ -289,12 +289,7 @@ public sealed class AudioClip
     /// without a copy: the clip owns the buffer from now on, and the caller must not touch it afterwards.</summary>
     public static AudioClip FromOwned(string name, NativeBuffer<float> samples, int channels)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(samples);
-        if (channels is not (1 or 2))
-            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"A stereo clip needs an even number of samples, got {samples.Length}.", nameof(samples));
+        CheckOwned(name, samples, channels);
         var span = samples.Span;
         for (var i = 0; i < span.Length; i++)
         {
@@ -310,18 +305,23 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Pcm16FromOwned(string name, NativeBuffer<float> samples, int channels)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(samples);
-        if (channels is not (1 or 2))
-            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"A stereo clip needs an even number of samples, got {samples.Length}.", nameof(samples));
+        CheckOwned(name, samples, channels);
         var pcm = new NativeBuffer<short>(samples.Length);
         var from = samples.Span;
         var to = pcm.Span;
         for (var i = 0; i < from.Length; i++) to[i] = float.IsFinite(from[i]) ? ToPcm16(from[i]) : (short)0;
         samples.Dispose();
         return new AudioClip(name, pcm, channels);
+    }
+
+    private static void CheckOwned(string name, NativeBuffer<float> samples, int channels)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "An audio clip is mono (1) or stereo (2).");
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"A stereo clip needs an even number of samples, got {samples.Length}.", nameof(samples));
     }
 
     public override string ToString() =>
