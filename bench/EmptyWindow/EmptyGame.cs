@@ -1,4 +1,5 @@
 using System.Globalization;
+using HoodBeat.Bench.Shared;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -98,40 +99,15 @@ internal sealed class EmptyGame : Game
         {
             if (_lastTotal < WarmUpSeconds) return;
             _countFrom = _lastTotal;
-            _rasterFrom = RasterizerCpuSeconds();
+            _rasterFrom = ThreadCpu.RasterizerSeconds();
             return;
         }
         _countedFrames++;
         var counted = _lastTotal - _countFrom;
         if (counted < seconds) return;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"[empty-window] loop frames {_countedFrames} seconds {counted:0.000} fps {_countedFrames / counted:0.0} raster-cpu-ms {(RasterizerCpuSeconds() - _rasterFrom) * 1000 / _countedFrames:0.00} adapter {GraphicsDevice.Adapter.Description}"));
+            $"[empty-window] loop frames {_countedFrames} seconds {counted:0.000} fps {_countedFrames / counted:0.0} raster-cpu-ms {(ThreadCpu.RasterizerSeconds() - _rasterFrom) * 1000 / _countedFrames:0.00} adapter {GraphicsDevice.Adapter.Description}"));
         Console.Out.Flush();
         Exit();
-    }
-
-    /// <summary>CPU time of the software rasterizer's threads (llvmpipe's, "llvmpipe-N"), from /proc; 0 where there are none.</summary>
-    private static double RasterizerCpuSeconds()
-    {
-        var ticks = 0L;
-        try
-        {
-            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
-            {
-                string stat;
-                try { stat = File.ReadAllText(Path.Combine(task, "stat")); }
-                catch (IOException) { continue; }
-                var open = stat.IndexOf('(');
-                var close = stat.LastIndexOf(')');
-                if (open < 0 || close < open || !stat.AsSpan(open + 1, close - open - 1).StartsWith("llvmpipe")) continue;
-                var fields = stat[(close + 2)..].Split(' ');
-                ticks += long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
-            }
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return 0;
-        }
-        return ticks / 100.0;
     }
 }

@@ -1,3 +1,4 @@
+using HoodBeat.Bench.Shared;
 using System.Globalization;
 using HoodBeat.Engine;
 using HoodBeat.Engine.Rendering;
@@ -53,7 +54,7 @@ internal sealed class DrawProbe : IFrameSystem
             if (gameTime - _subjectSince < SettleSeconds) return;
             _countFrom = Time.RealTimeSinceStartup;
             _tickStart = _countFrom;
-            _rasterFrom = IdleProbe.RasterizerCpuSeconds();
+            _rasterFrom = ThreadCpu.RasterizerSeconds();
             _mainFrom = MainThreadCpuSeconds();
             _batchesFrom = HoodBeat.Desktop.Rendering.DrawListRenderer.BatchesEnded;
             _picturesFrom = HoodBeat.Desktop.Rendering.StillLayer.Made;
@@ -72,7 +73,7 @@ internal sealed class DrawProbe : IFrameSystem
         if (elapsed < Seconds) return;
         _done = true;
         ProbeOutput.Line("draw", string.Create(CultureInfo.InvariantCulture,
-            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(IdleProbe.RasterizerCpuSeconds() - _rasterFrom) * 1000 / _frames:0.00} main-cpu-ms {(MainThreadCpuSeconds() - _mainFrom) * 1000 / _frames:0.00} batches {(double)(HoodBeat.Desktop.Rendering.DrawListRenderer.BatchesEnded - _batchesFrom) / _frames:0.0} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made} pictures-counted {HoodBeat.Desktop.Rendering.StillLayer.Made - _picturesFrom}"));
+            $"frames {_frames} seconds {elapsed:0.000} fps {_frames / elapsed:0.0} tick-ms {_tickSeconds * 1000 / _frames:0.00} draw-ms {_drawSeconds * 1000 / _frames:0.00} raster-cpu-ms {(ThreadCpu.RasterizerSeconds() - _rasterFrom) * 1000 / _frames:0.00} main-cpu-ms {(MainThreadCpuSeconds() - _mainFrom) * 1000 / _frames:0.00} batches {(double)(HoodBeat.Desktop.Rendering.DrawListRenderer.BatchesEnded - _batchesFrom) / _frames:0.0} commands {(double)_commands / _frames:0.0} coverage {_coverage / _frames:0.00} level {GameWatch.CurrentLevel} pictures {HoodBeat.Desktop.Rendering.StillLayer.Made} pictures-counted {HoodBeat.Desktop.Rendering.StillLayer.Made - _picturesFrom}"));
         Application.Quit();
     }
 

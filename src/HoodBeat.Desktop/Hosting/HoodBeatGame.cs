@@ -67,6 +67,10 @@ internal sealed class HoodBeatGame : Game
     private double _lastWholeCopy;
     private bool _exposed;
 
+    /// <summary>Whether frames are presented in part: where GLX can copy part of the back buffer and the pacer
+    /// sets the pace (a partial copy does not wait for the display).</summary>
+    private bool PresentsInPart => _glx != null && _pacer is { Capping: true };
+
     /// <summary>A swap (MonoGame's own present, which also frees what was let go on other threads) at least this often.</summary>
     private const double SwapAtLeastEvery = 5.0;
 
@@ -211,7 +215,7 @@ internal sealed class HoodBeatGame : Game
         if (_pacer is { Watching: true }) return;
         if (Time.RealTimeSinceStartup - _lastDrawn >= RedrawStillAfter) return;
         // Presented in part, a window shown again is copied whole, which a frame not drawn would not do.
-        if (_glx != null && _pacer is { Capping: true })
+        if (PresentsInPart)
         {
             _exposed |= WindowExposure.Take();
             if (_exposed) return;
@@ -225,9 +229,8 @@ internal sealed class HoodBeatGame : Game
     {
         var now = Time.RealTimeSinceStartup;
         _lastDrawn = now;
-        // Part of a frame only while the pacer sets the pace (a partial copy does not wait for the display),
-        // and never for a screenshot or the loading screen, which are whole frames.
-        var parts = _glx != null && _pacer is { Capping: true };
+        // Never part of a frame for a screenshot or the loading screen, which are whole frames.
+        var parts = PresentsInPart;
         _swapThisFrame = !parts || now - _lastSwap >= SwapAtLeastEvery;
         var partial = parts && _backKnown && !_screenshots.AnyDue(HostSession.GameTime) && !DrawPreparation.BehindLoadingScreen;
         _damage = _renderer?.Draw(_session.Loop.DrawList, CurrentLetterbox(), trackDamage: parts, partial);
